@@ -1,0 +1,151 @@
+using System.Diagnostics;
+
+namespace MiniGolf.Engine;
+
+public sealed class HostOptions
+{
+    /// <summary>The user data folder; a fresh temporary folder (removed on dispose) when null and <see cref="TemporaryDataFolder"/> is set.</summary>
+    public string? DataDir { get; init; }
+    public bool TemporaryDataFolder { get; init; }
+    public int Seed { get; init; } = 12345;
+    /// <summary>The frame time each <see cref="EngineHost.Step"/> advances by.</summary>
+    public float FrameTime { get; init; } = 1f / 60f;
+    public bool LogToConsole { get; init; } = true;
+}
+
+/// <summary>The main loop: frames, physics steps, waiting routines, deferred destruction and scene loads.
+/// One host runs at a time; tests create a fresh one each.</summary>
+public sealed class EngineHost : IDisposable
+{
+    private readonly List<IEngineSystem> _systems = new();
+    private readonly bool _ownsDataDir;
+
+    public static EngineHost? Current { get; private set; }
+
+    public HostOptions Options { get; }
+    public string DataDir { get; }
+    public GameDatabase Database { get; }
+    public IReadOnlyList<IEngineSystem> Systems => _systems;
+
+    public EngineHost(HostOptions? options = null)
+    {
+        if (Current is not null) throw new InvalidOperationException("Another engine host is running.");
+        Options = options ?? new HostOptions { TemporaryDataFolder = true };
+        ResetStatics();
+        Current = this;
+
+        if (Options.DataDir is null && Options.TemporaryDataFolder)
+        {
+            DataDir = Path.Combine(Path.GetTempPath(), "minigolf-" + Guid.NewGuid().ToString("N")[..12]);
+            _ownsDataDir = true;
+        }
+        else DataDir = DataFolder.Resolve(Options.DataDir);
+        Directory.CreateDirectory(DataDir);
+        Application.persistentDataPath = DataDir;
+
+        Log.ToConsole = Options.LogToConsole;
+        Log.OpenFile(Path.Combine(DataDir, "logs", "minigolf.log"));
+        Database = new GameDatabase(Path.Combine(DataDir, GameDatabase.FileName));
+        PreferencesStore.Attach(Database);
+        Variables.Saved.Attach(Database);
+        GameRandom.InitState(Options.Seed);
+    }
+
+    private static void ResetStatics()
+    {
+        Lifecycle.Reset();
+        Routine.Reset();
+        SceneManager.Reset();
+        Time.Reset();
+        Variables.Reset();
+        Application.Reset();
+    }
+
+    public T AddSystem<T>(T system) where T : IEngineSystem
+    {
+        _systems.Add(system);
+        return system;
+    }
+
+    public T? GetSystem<T>() where T : class, IEngineSystem => _systems.OfType<T>().FirstOrDefault();
+
+    /// <summary>Runs one frame that advances by <paramref name="realDelta"/> seconds of real time.</summary>
+    public void Frame(float realDelta)
+    {
+        Time.BeginFrame(realDelta);
+        foreach (var s in _systems.ToArray()) s.BeginFrame();
+        Lifecycle.RunStarts();
+
+        while (Time.FixedStepDue)
+        {
+            Time.EnterFixedStep();
+            try
+            {
+                Lifecycle.RunFixedUpdate();
+                foreach (var s in _systems.ToArray()) s.PhysicsStep(Time.fixedDeltaTime);
+            }
+            finally { Time.ExitFixedStep(); }
+        }
+
+        Lifecycle.RunUpdate();
+        Routine.ResumeAll();
+        Lifecycle.RunLateUpdate();
+        Lifecycle.TickDelayedDestroys(Time.deltaTime);
+        foreach (var s in _systems.ToArray()) s.EndFrame();
+        Lifecycle.FlushDestroyQueue();
+        SceneManager.ApplyPendingLoad();
+    }
+
+    /// <summary>Runs frames of the fixed frame time.</summary>
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++) Frame(Options.FrameTime);
+    }
+
+    /// <summary>Steps fixed frames until the condition holds (checked after each frame); false if it never did.</summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            Frame(Options.FrameTime);
+        }
+        return condition();
+    }
+
+    /// <summary>Runs frames in real time until quit is requested or <paramref name="keepRunning"/> says stop.</summary>
+    public void RunRealTime(Func<bool> keepRunning)
+    {
+        var clock = Stopwatch.StartNew();
+        var last = clock.Elapsed.TotalSeconds;
+        while (!Application.QuitRequested && keepRunning())
+        {
+            var now = clock.Elapsed.TotalSeconds;
+            Frame((float)(now - last));
+            last = now;
+        }
+    }
+
+    /// <summary>Tells the components that the application was paused or resumed.</summary>
+    public void Pause(bool paused) => Lifecycle.RunApplicationPause(paused);
+
+    public void Dispose()
+    {
+        if (Current != this) return;
+        try { SceneManager.Reset(); }
+        catch (Exception e) { Log.Exception(e, "Closing scenes"); }
+        foreach (var s in _systems) s.Dispose();
+        _systems.Clear();
+        Routine.Reset();
+        Lifecycle.Reset();
+        PreferencesStore.Attach(null);
+        Variables.Reset();
+        Database.Dispose();
+        Log.CloseFile();
+        Current = null;
+        if (_ownsDataDir)
+        {
+            try { Directory.Delete(DataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+}

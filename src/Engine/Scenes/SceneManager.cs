@@ -1,0 +1,121 @@
+namespace MiniGolf.Engine;
+
+/// <summary>The scenes of the build, the open scene, and scene loading (applied at the end of the frame).</summary>
+public static class SceneManager
+{
+    private static readonly List<SceneEntry> Build = new();
+    private static Scene? _active;
+    private static Scene? _persistent;
+    private static (SceneEntry Entry, SceneLoadOperation? Op)? _pending;
+
+    /// <summary>Raised after a new scene has become active: (previous scene, new scene).</summary>
+    public static event Action<Scene?, Scene>? activeSceneChanged;
+
+    public static int sceneCountInBuildSettings => Build.Count;
+
+    public static IReadOnlyList<SceneEntry> BuildScenes => Build;
+
+    public static Scene GetActiveScene() => ActiveSceneOrCreate();
+
+    /// <summary>Adds a scene to the build, in build order. A second registration of a name replaces the first.</summary>
+    public static void Register(string name, string path, Action<Scene> build)
+    {
+        var i = Build.FindIndex(e => e.Name == name);
+        var entry = new SceneEntry(name, path, build);
+        if (i >= 0) Build[i] = entry; else Build.Add(entry);
+    }
+
+    public static void ClearBuild() => Build.Clear();
+
+    public static string GetScenePathByBuildIndex(int index) => Build[index].Path;
+
+    /// <summary>Loads a scene by name, replacing the open scenes at the end of the current frame.</summary>
+    public static void LoadScene(string name) => _pending = (Find(name), null);
+
+    /// <summary>Loads a scene in the background; it replaces the open scenes at the end of the frame.</summary>
+    public static SceneLoadOperation LoadSceneAsync(string name)
+    {
+        var op = new SceneLoadOperation(name);
+        _pending = (Find(name), op);
+        return op;
+    }
+
+    /// <summary>Replaces the open scene at once (used by hosts at start-up and by tests).</summary>
+    public static Scene LoadSceneNow(string name)
+    {
+        _pending = null;
+        return Open(Find(name));
+    }
+
+    private static SceneEntry Find(string name)
+        => Build.FirstOrDefault(e => e.Name == name)
+           ?? throw new ArgumentException($"Scene '{name}' is not in the build.");
+
+    internal static bool HasPendingLoad => _pending is not null;
+
+    internal static void ApplyPendingLoad()
+    {
+        if (_pending is not { } p) return;
+        _pending = null;
+        Open(p.Entry);
+        if (p.Op is not null) p.Op.isDone = true;
+    }
+
+    private static Scene Open(SceneEntry entry)
+    {
+        var previous = _active;
+        if (previous is not null)
+        {
+            foreach (var root in previous.Roots.ToArray()) Lifecycle.DestroyNow(root);
+            previous.isLoaded = false;
+        }
+        var scene = new Scene(entry.Name, entry.Path, Build.IndexOf(entry));
+        _active = scene;
+        Time.OnSceneLoaded();
+        using (Lifecycle.Batch())
+        {
+            try { entry.Build(scene); }
+            catch (Exception e) { Log.Exception(e, $"Building scene {entry.Name}"); }
+        }
+        activeSceneChanged?.Invoke(previous, scene);
+        return scene;
+    }
+
+    internal static Scene ActiveSceneOrCreate()
+    {
+        _active ??= new Scene("Untitled", "", -1);
+        return _active;
+    }
+
+    internal static void MakePersistent(GameObject go)
+    {
+        var root = go.transform.root.gameObject;
+        if (root.IsTemplate) return;
+        _persistent ??= new Scene("DontDestroyOnLoad", "", -1);
+        if (root.OwnerScene == _persistent) return;
+        root.OwnerScene?.RemoveRoot(root);
+        _persistent.AddRoot(root);
+    }
+
+    /// <summary>Open scenes: the active one, then the objects kept across loads.</summary>
+    internal static IEnumerable<Scene> OpenScenes()
+    {
+        if (_active is not null) yield return _active;
+        if (_persistent is not null) yield return _persistent;
+    }
+
+    internal static IEnumerable<GameObject> AllActiveObjects()
+        => OpenScenes().SelectMany(s => s.AllObjects()).Where(g => g.activeInHierarchy);
+
+    /// <summary>Forgets every open scene and the build; for a fresh host.</summary>
+    internal static void Reset()
+    {
+        foreach (var s in OpenScenes().ToArray())
+            foreach (var root in s.Roots.ToArray()) Lifecycle.DestroyNow(root);
+        _active = null;
+        _persistent = null;
+        _pending = null;
+        activeSceneChanged = null;
+        Build.Clear();
+    }
+}
