@@ -1,5 +1,6 @@
 using System.Net;
 using System.Text.Json.Nodes;
+using MiniGolf.Server.Hosting;
 using MiniGolf.Server.Storage;
 
 namespace MiniGolf.Server.Tests;
@@ -176,5 +177,21 @@ public sealed class ReplayServiceTests
         {
             Directory.Delete(folder, recursive: true);
         }
+    }
+
+    [PostgresFact]
+    public async Task Postgres_database_keeps_records_across_restarts()
+    {
+        string id;
+        await using (var first = await TestServer.StartAsync("postgres"))
+            id = await first.UploadAsync(Records.TwoShot());
+        var options = new ServerOptions
+        {
+            Urls = "http://127.0.0.1:0", PostgresConnectionString = TestServer.PostgresConnection,
+        };
+        await using var second = await ReplayServer.StartAsync(options);
+        using var http = new HttpClient { BaseAddress = second.ApiBase };
+        var text = await http.GetStringAsync($"replays?level={Records.Level}&spawnpoint=SpawnPoint2");
+        Assert.Contains(id, text);
     }
 }
