@@ -31,6 +31,8 @@ public partial class GameManager : MMSingleton<GameManager>
     public int gems;
     public int numHoleInOnes;
     [NonSerialized] public LevelSelector levelSelector;
+    /// <summary>The background music player; a manager created on demand has none, and the switch is then only stored.</summary>
+    public AudioSource? music;
 
     /// <summary>False until the creation step has read every balance; changes are refused until then.</summary>
     [NonSerialized] private bool _loaded;
@@ -226,6 +228,8 @@ public partial class GameManager : MMSingleton<GameManager>
         if (paused && Networking.IsMultiplayer()) SceneManager.LoadScene(Scenes.MAIN_MENU);
     }
 
-    /// <summary>Switches the music source to match <see cref="enableMusic"/>.</summary>
-    partial void SwitchMusic();
+    private void SwitchMusic()
+    {
+        if (music.IsAlive()) music!.enabled = enableMusic;
+    }
 }
