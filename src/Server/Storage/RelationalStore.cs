@@ -10,6 +10,9 @@ public abstract class RelationalStore : IServerStore
     public abstract Task AddReplaysAsync(IEnumerable<StoredReplay> replays, CancellationToken ct = default);
     public abstract ValueTask DisposeAsync();
 
+    /// <summary>Held around every write; a no-op where the database itself copes with concurrent writers.</summary>
+    protected virtual ValueTask<IDisposable?> EnterWriteAsync(CancellationToken ct) => ValueTask.FromResult<IDisposable?>(null);
+
     public async Task InitializeAsync(CancellationToken ct = default)
     {
         await using var connection = await OpenAsync(ct);
@@ -19,6 +22,7 @@ public abstract class RelationalStore : IServerStore
 
     public async Task AddReplayAsync(StoredReplay replay, CancellationToken ct = default)
     {
+        using var gate = await EnterWriteAsync(ct);
         await using var connection = await OpenAsync(ct);
         await InsertReplay(connection, replay).ExecuteNonQueryAsync(ct);
     }
@@ -57,6 +61,7 @@ public abstract class RelationalStore : IServerStore
         if (await Command(connection, find, ("device", deviceId)).ExecuteScalarAsync(ct) is string existing)
             return existing;
         if (!create) return null;
+        using var gate = await EnterWriteAsync(ct);
         // Two first logins of one device at once: the unique device column lets one insert win, both read it back.
         await Command(connection,
             "INSERT INTO players (player_id, device_id, device_model, os, created_at) " +
@@ -69,6 +74,7 @@ public abstract class RelationalStore : IServerStore
     public async Task AddSessionAsync(string ticketHash, string playerId, DateTimeOffset expires,
         CancellationToken ct = default)
     {
+        using var gate = await EnterWriteAsync(ct);
         await using var connection = await OpenAsync(ct);
         await Command(connection, "DELETE FROM sessions WHERE expires_at <= @now",
             ("now", DateTimeOffset.UtcNow.ToUnixTimeSeconds())).ExecuteNonQueryAsync(ct);
@@ -89,6 +95,7 @@ public abstract class RelationalStore : IServerStore
 
     public async Task AddEventAsync(PlayerEvent e, CancellationToken ct = default)
     {
+        using var gate = await EnterWriteAsync(ct);
         await using var connection = await OpenAsync(ct);
         await Command(connection,
             "INSERT INTO player_events (player_id, event_name, event_key, event_value, created_at) " +

@@ -11,6 +11,24 @@ public sealed class SqliteStore(string path) : RelationalStore
         DataSource = path, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = true, DefaultTimeout = 30,
     }.ToString();
 
+    // SQLite has one writer at a time; writers that collide back off with sleeps, so queue them here instead.
+    private readonly SemaphoreSlim _writeGate = new(1, 1);
+
+    protected override async ValueTask<IDisposable?> EnterWriteAsync(CancellationToken ct)
+    {
+        await _writeGate.WaitAsync(ct);
+        return new Release(_writeGate);
+    }
+
+    private sealed class Release(SemaphoreSlim gate) : IDisposable
+    {
+        private int _done;
+        public void Dispose()
+        {
+            if (Interlocked.Exchange(ref _done, 1) == 0) gate.Release();
+        }
+    }
+
     protected override async ValueTask<DbConnection> OpenAsync(CancellationToken ct)
     {
         var connection = new SqliteConnection(_connectionString);
@@ -42,6 +60,7 @@ public sealed class SqliteStore(string path) : RelationalStore
 
     public override async Task AddReplaysAsync(IEnumerable<StoredReplay> replays, CancellationToken ct = default)
     {
+        using var gate = await EnterWriteAsync(ct);
         await using var connection = await OpenAsync(ct);
         await using var transaction = await connection.BeginTransactionAsync(ct);
         foreach (var replay in replays)
@@ -56,6 +75,7 @@ public sealed class SqliteStore(string path) : RelationalStore
     public override ValueTask DisposeAsync()
     {
         SqliteConnection.ClearAllPools();
+        _writeGate.Dispose();
         return ValueTask.CompletedTask;
     }
 }
