@@ -27,5 +27,5 @@ public static class GamePhysics
     };
 
     /// <summary>The shot's force curve: aim fraction (0 to 1) to a speed multiplier.</summary>
-    public static AnimationCurve ForceCurve() => AnimationCurve.Piecewise((0f, 16f), (1f, 19f));
+    public static AnimationCurve ForceCurve() => AnimationCurve.Piecewise((0f, 25f), (0.25f, 21.5f), (1f, 20.5f));
 }

@@ -1,0 +1,123 @@
+using System.Numerics;
+using MiniGolf.Content.Flows;
+using MiniGolf.Engine;
+
+namespace MiniGolf.Content.Autoplay;
+
+/// <summary>One headless play of a course with the real game: a fresh engine host with a fixed seed, the course
+/// scene as the build has it, and shots given through scripted pointer input (press on the ball's screen point,
+/// drag, release) so they go through the ball's own slingshot.</summary>
+public sealed class CourseSession : IDisposable
+{
+    public const int MaxRestFrames = 1200;
+    private const int AimFrames = 4;
+
+    private readonly EngineHost _host;
+    public BallControl Ball { get; }
+    public Rigidbody Body { get; }
+    public int Frame { get; private set; }
+
+    private CourseSession(EngineHost host, BallControl ball)
+    {
+        _host = host;
+        Ball = ball;
+        Body = ball.phm.rb!;
+    }
+
+    /// <summary>Opens <paramref name="scene"/> of the build; <paramref name="registerExtra"/> may add scenes first (tests).</summary>
+    public static CourseSession Open(string scene, int seed, Action? registerExtra = null)
+    {
+        var host = new EngineHost(new HostOptions { TemporaryDataFolder = true, Seed = seed, LogToConsole = false });
+        try
+        {
+            ContentRegistry.RegisterAll();
+            registerExtra?.Invoke();
+            SceneManager.LoadSceneNow(scene);
+            host.Step(1);
+            var ball = EngineObject.FindObjectOfType<BallControl>() ?? throw new InvalidOperationException($"{scene} has no player ball");
+            var session = new CourseSession(host, ball);
+            session.WaitForRest();
+            return session;
+        }
+        catch
+        {
+            host.Dispose();
+            throw;
+        }
+    }
+
+    public bool Holed => Hole.ballInHole;
+    public int Strokes => Ball.numShotsTaken?.value ?? 0;
+    public Vector3 Position => Ball.transform.position;
+
+    private void Step()
+    {
+        _host.Step(1);
+        Frame++;
+    }
+
+    /// <summary>Steps until the ball may be aimed again (at rest for a few frames), is holed, or the frame limit.</summary>
+    public int WaitForRest()
+    {
+        var still = 0;
+        var frames = 0;
+        while (frames < MaxRestFrames && !Holed)
+        {
+            Step();
+            frames++;
+            still = BallControl.draggingEnabled && BallMotion.AtRest(Body) ? still + 1 : 0;
+            if (still >= 3) break;
+        }
+        return frames;
+    }
+
+    /// <summary>Aims and releases one shot with the pointer, then waits for the ball to stop.</summary>
+    public ShotOutcome Play(Shot shot)
+    {
+        var input = _host.ScriptedInput ?? throw new InvalidOperationException("The host reads real devices.");
+        var before = Strokes;
+        var start = Position;
+        var heading = shot.Heading * MathF.PI / 180f;
+        var launch = new Vector3(MathF.Sin(heading), 0, MathF.Cos(heading));
+        var drag = start - launch * (shot.Power * Ball.physics.maxForce);
+
+        input.MoveMouse(ScreenOf(start)).PressMouse();
+        Step();
+        for (var i = 0; i < AimFrames; i++)
+        {
+            input.MoveMouse(ScreenOf(drag));
+            Step();
+        }
+        input.ReleaseMouse();
+        Step();
+        var taken = Strokes > before;
+        var fell = false;
+        var frames = 0;
+        var still = 0;
+        while (taken && frames < MaxRestFrames && !Holed)
+        {
+            var resets = FallReset.lastResetTime;
+            Step();
+            frames++;
+            if (FallReset.lastResetTime != resets) fell = true;
+            still = BallControl.draggingEnabled && BallMotion.AtRest(Body) ? still + 1 : 0;
+            if (still >= 3) break;
+        }
+        return new ShotOutcome(taken, Holed, fell, Position, frames, Strokes);
+    }
+
+    private static Vector2 ScreenOf(Vector3 world)
+    {
+        var cam = Camera.main ?? throw new InvalidOperationException("The course has no main camera.");
+        var s = cam.WorldToScreenPoint(world);
+        return new Vector2(s.X, s.Y);
+    }
+
+    /// <summary>Runs more frames (the end of the course plays out).</summary>
+    public void Run(int frames)
+    {
+        for (var i = 0; i < frames; i++) Step();
+    }
+
+    public void Dispose() => _host.Dispose();
+}
