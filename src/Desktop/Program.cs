@@ -1,3 +1,5 @@
+using MiniGolf.Content.Autoplay;
+
 namespace MiniGolf.Desktop;
 
 public static class Program
@@ -6,6 +8,13 @@ public static class Program
     {
         try
         {
+            CommandLine.Commands.Add(new Command("verify-courses", "verify-courses", "play every course headless; fails a course the autoplayer cannot hole within par",
+                _ => AutoplayCommands.VerifyAll(Console.Out)));
+            if (args.Contains("--autoplay"))
+            {
+                var rest = CommandLine.Parse(args.Where(a => a != "--autoplay").ToList());
+                return rest.Scene is { } scene ? AutoplayCommands.PlayOne(scene, Console.Out) : throw new UsageException("--autoplay needs --scene NAME");
+            }
             var command = args.Length > 0 ? CommandLine.Commands.FirstOrDefault(c => c.Name == args[0]) : null;
             if (command is not null) return command.Run(args[1..]);
             var options = CommandLine.Parse(args);

@@ -1,0 +1,88 @@
+using System.Diagnostics;
+using MiniGolf.Content.Courses;
+
+namespace MiniGolf.Content.Autoplay;
+
+/// <summary>Plays a course shot by shot. Each shot is chosen by trying candidates in scratch plays of the same
+/// course (same seed, the shots so far replayed, then the candidate) and keeping the one that holes out, or else
+/// leaves the ball nearest the cup along the course. The chosen shots are then played once more, for real.</summary>
+public sealed class Autoplayer
+{
+    public int Seed { get; init; } = 12345;
+    public int MaxShots { get; init; } = 8;
+    public Action? RegisterExtra { get; init; }
+
+    private static readonly float[] Powers = { 0.13f, 0.25f, 0.4f, 0.55f, 0.7f, 0.85f, 1f };
+    private const int Headings = 36;
+
+    public sealed record Result(string Course, int Par, bool Holed, int Strokes, IReadOnlyList<(Shot Shot, ShotOutcome Outcome)> Shots, TimeSpan Time);
+
+    public Result Play(CourseDefinition course, Action<string>? log = null)
+    {
+        var clock = Stopwatch.StartNew();
+        var map = new CourseMap(course);
+        var plan = new List<Shot>();
+        for (var n = 0; n < MaxShots; n++)
+        {
+            var (shot, outcome) = ChooseShot(course.Name, plan, map);
+            plan.Add(shot);
+            if (outcome.Holed) break;
+        }
+
+        // The real play of the chosen shots.
+        using var session = CourseSession.Open(course.Name, Seed, RegisterExtra);
+        var shots = new List<(Shot, ShotOutcome)>();
+        foreach (var shot in plan)
+        {
+            var o = session.Play(shot);
+            shots.Add((shot, o));
+            log?.Invoke($"  shot {shots.Count}: {shot} -> {(o.Holed ? "in the hole" : $"rests {map.DistanceToCup(o.Rest):0.00} m from the cup")}{(o.Fell ? " (fell off, +1)" : "")}");
+            if (o.Holed) break;
+        }
+        if (session.Holed) session.Run(30);
+        return new Result(course.Name, course.Par, session.Holed, session.Strokes, shots, clock.Elapsed);
+    }
+
+    private (Shot, ShotOutcome) ChooseShot(string scene, IReadOnlyList<Shot> plan, CourseMap map)
+    {
+        var best = (Shot: new Shot(0, 0.5f), Outcome: default(ShotOutcome), Score: float.PositiveInfinity);
+        void Try(Shot s)
+        {
+            var o = Replay(scene, plan, s);
+            var score = Score(o, map);
+            if (score < best.Score) best = (s, o, score);
+        }
+        for (var h = 0; h < Headings; h++)
+            foreach (var p in Powers)
+            {
+                Try(new Shot(h * 360f / Headings, p));
+                if (best.Outcome.Holed) return (best.Shot, best.Outcome);
+            }
+        // Refine around the best coarse shot.
+        var coarse = best.Shot;
+        foreach (var dh in new[] { -6f, -3f, 3f, 6f })
+            foreach (var dp in new[] { -0.06f, 0f, 0.06f })
+            {
+                Try(new Shot((coarse.Heading + dh + 360f) % 360f, Math.Clamp(coarse.Power + dp, 0.12f, 1f)));
+                if (best.Outcome.Holed) return (best.Shot, best.Outcome);
+            }
+        return (best.Shot, best.Outcome);
+    }
+
+    /// <summary>Lower is better: holing out beats everything; a fall costs as much as a long way left.</summary>
+    private static float Score(ShotOutcome o, CourseMap map)
+    {
+        if (!o.Taken) return float.PositiveInfinity;
+        if (o.Holed) return -1000f + o.Frames * 0.001f;
+        var d = map.DistanceToCup(o.Rest);
+        return o.Fell ? 1000f + d : d;
+    }
+
+    private ShotOutcome Replay(string scene, IReadOnlyList<Shot> plan, Shot? candidate)
+    {
+        using var session = CourseSession.Open(scene, Seed, RegisterExtra);
+        var last = new ShotOutcome(true, false, false, session.Position, 0, 0);
+        foreach (var s in plan) last = session.Play(s);
+        return candidate is { } c ? session.Play(c) : last;
+    }
+}
