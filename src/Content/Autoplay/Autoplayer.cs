@@ -12,8 +12,8 @@ public sealed class Autoplayer
     public int MaxShots { get; init; } = 8;
     public Action? RegisterExtra { get; init; }
 
-    private static readonly float[] Powers = { 0.13f, 0.25f, 0.4f, 0.55f, 0.7f, 0.85f, 1f };
-    private const int Headings = 36;
+    private static readonly float[] Powers = { 0.15f, 0.3f, 0.5f, 0.75f, 1f };
+    private const int Headings = 24;
 
     public sealed record Result(string Course, int Par, bool Holed, int Strokes, IReadOnlyList<(Shot Shot, ShotOutcome Outcome)> Shots, TimeSpan Time);
 
@@ -60,8 +60,8 @@ public sealed class Autoplayer
             }
         // Refine around the best coarse shot.
         var coarse = best.Shot;
-        foreach (var dh in new[] { -6f, -3f, 3f, 6f })
-            foreach (var dp in new[] { -0.06f, 0f, 0.06f })
+        foreach (var dh in new[] { -8f, -4f, 0f, 4f, 8f })
+            foreach (var dp in new[] { -0.08f, -0.04f, 0.04f, 0.08f })
             {
                 Try(new Shot((coarse.Heading + dh + 360f) % 360f, Math.Clamp(coarse.Power + dp, 0.12f, 1f)));
                 if (best.Outcome.Holed) return (best.Shot, best.Outcome);
