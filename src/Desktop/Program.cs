@@ -10,6 +10,8 @@ public static class Program
         {
             CommandLine.Commands.Add(new Command("verify-courses", "verify-courses", "play every course headless; fails a course the autoplayer cannot hole within par",
                 _ => AutoplayCommands.VerifyAll(Console.Out)));
+            CommandLine.Commands.Add(new Command("screenshot-tour", "screenshot-tour DIR [SCENE]", "play a course in a window and write start, aiming and end pictures to DIR",
+                a => a.Length >= 1 ? ScreenshotTour.Run(a[0], a.Length > 1 ? a[1] : "Level_Forest_03_03", Console.Out) : throw new UsageException("screenshot-tour needs a folder")));
             if (args.Contains("--autoplay"))
             {
                 var rest = CommandLine.Parse(args.Where(a => a != "--autoplay").ToList());

@@ -13,15 +13,30 @@ public sealed class CourseSession : IDisposable
     private const int AimFrames = 4;
 
     private readonly EngineHost _host;
+    private readonly ScriptedInput _input;
+    private readonly bool _ownsHost;
     public BallControl Ball { get; }
     public Rigidbody Body { get; }
     public int Frame { get; private set; }
 
-    private CourseSession(EngineHost host, BallControl ball)
+    private CourseSession(EngineHost host, ScriptedInput input, BallControl ball, bool ownsHost)
     {
         _host = host;
+        _input = input;
+        _ownsHost = ownsHost;
         Ball = ball;
         Body = ball.phm.rb!;
+    }
+
+    /// <summary>Plays in a host that is already running (a window), with pointer input from <paramref name="input"/>;
+    /// the course scene must be open.</summary>
+    public static CourseSession Attach(EngineHost host, ScriptedInput input)
+    {
+        host.Step(1);
+        var ball = EngineObject.FindObjectOfType<BallControl>() ?? throw new InvalidOperationException("The open scene has no player ball");
+        var session = new CourseSession(host, input, ball, ownsHost: false);
+        session.WaitForRest();
+        return session;
     }
 
     /// <summary>Opens <paramref name="scene"/> of the build; <paramref name="registerExtra"/> may add scenes first (tests).</summary>
@@ -35,7 +50,7 @@ public sealed class CourseSession : IDisposable
             SceneManager.LoadSceneNow(scene);
             host.Step(1);
             var ball = EngineObject.FindObjectOfType<BallControl>() ?? throw new InvalidOperationException($"{scene} has no player ball");
-            var session = new CourseSession(host, ball);
+            var session = new CourseSession(host, host.ScriptedInput ?? throw new InvalidOperationException("The host reads real devices."), ball, ownsHost: true);
             session.WaitForRest();
             return session;
         }
@@ -72,9 +87,9 @@ public sealed class CourseSession : IDisposable
     }
 
     /// <summary>Aims and releases one shot with the pointer, then waits for the ball to stop.</summary>
-    public ShotOutcome Play(Shot shot)
+    public ShotOutcome Play(Shot shot, Action? whileAiming = null)
     {
-        var input = _host.ScriptedInput ?? throw new InvalidOperationException("The host reads real devices.");
+        var input = _input;
         var before = Strokes;
         var start = Position;
         var heading = shot.Heading * MathF.PI / 180f;
@@ -88,6 +103,7 @@ public sealed class CourseSession : IDisposable
             input.MoveMouse(ScreenOf(drag));
             Step();
         }
+        whileAiming?.Invoke();
         input.ReleaseMouse();
         Step();
         var taken = Strokes > before;
@@ -119,5 +135,8 @@ public sealed class CourseSession : IDisposable
         for (var i = 0; i < frames; i++) Step();
     }
 
-    public void Dispose() => _host.Dispose();
+    public void Dispose()
+    {
+        if (_ownsHost) _host.Dispose();
+    }
 }

@@ -46,7 +46,7 @@ public static class PlayerTemplate
         var lineRenderer = line.AddComponent<MeshRenderer>(m =>
         {
             // 0.01 long along local +z from the origin: the controller scales it by 100 per metre.
-            m.mesh = MeshBuilder.Box(new Vector3(0.025f, 0.004f, 0.01f));
+            m.mesh = MeshBuilder.Box(new Vector3(0.05f, 0.006f, 0.01f));
             Offset(m.mesh, new Vector3(0, 0.002f - BallRadius + 0.006f, 0.005f));
             m.sharedMaterial = lineMaterial;
             m.enabled = false;
