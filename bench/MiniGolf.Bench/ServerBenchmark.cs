@@ -149,6 +149,6 @@ public sealed class ServerBenchmark : IBenchmark
             Timestamps = [1.75f, 6.5f, 11.25f, 15.5f, 19f],
             Opponents = [],
         };
-        return System.Text.Json.JsonSerializer.Serialize(record, ReplayJson.Default.ReplayRecord);
+        return System.Text.Json.JsonSerializer.Serialize(record, MiniGolf.Server.Replays.ReplayJson.Default.ReplayRecord);
     }
 }

@@ -49,6 +49,8 @@ public sealed class EngineHost : IDisposable
         PreferencesStore.Attach(Database);
         Variables.Saved.Attach(Database);
         GameRandom.InitState(Options.Seed);
+        AddSystem(new AudioSystem());
+        AddSystem(new PhysicsWorld());
     }
 
     private static void ResetStatics()
