@@ -50,6 +50,7 @@ public sealed class EngineHost : IDisposable
         Variables.Saved.Attach(Database);
         GameRandom.InitState(Options.Seed);
         AddSystem(new AudioSystem());
+        AddSystem(new PhysicsWorld());
     }
 
     private static void ResetStatics()
