@@ -50,9 +50,12 @@ public class GameManagerStateTests
             gm.ToggleMusic();
             PreferencesStore.SetString("SELECTED_BALL", "Ball07");
             Tracks.SetStars("Level_Forest_01_03", 2.5f);
+            Resources.AddText("I18n/fr", "Shop=Boutique");
+            I18n.Init("fr");
         }
         using (var game = new GameHost(dir.Path))
         {
+            Resources.AddText("I18n/fr", "Shop=Boutique");
             Resources.AddAsset(BallData.CATALOGUE_FOLDER, new BallData { key = "Ball06" });
             Resources.AddAsset(BallData.CATALOGUE_FOLDER, new BallData { key = "Ball07", ballTemplate = red });
             var gm = CreateManager();
@@ -61,6 +64,8 @@ public class GameManagerStateTests
             Assert.Equal((440, 540, 23, 1, false), (gm.coins, gm.numCoinsCollected, gm.gems, gm.numHoleInOnes, gm.enableMusic));
             Assert.Same(red, gm.playerBallTemplate);
             Assert.Equal(2.5f, Tracks.GetStars("Level_Forest_01_03"));
+            Assert.Equal("fr", I18n.LANGUAGE);
+            Assert.Equal("Boutique", I18n.Translate("Shop", false));
         }
     }
 
