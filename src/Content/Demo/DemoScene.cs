@@ -111,6 +111,9 @@ public static class DemoScene
         var cup = new GameObject("CupTile", floor.transform);
         cup.transform.localPosition = new Vector3(0.5f, 0, 2.5f);
         cup.AddComponent<MeshRenderer>(r => { r.mesh = MeshBuilder.CupTile(1f, 1f, 0.11f); r.sharedMaterial = grass; });
+        var liner = new GameObject("CupLiner", cup.transform);
+        liner.transform.localPosition = new Vector3(0, -0.065f, 0);
+        liner.AddComponent<MeshRenderer>(r => { r.mesh = MeshBuilder.Cylinder(0.108f, 0.11f); r.sharedMaterial = new Material(new Color(0.08f, 0.1f, 0.08f)); });
 
         foreach (var (pos, size) in new[]
                  {
