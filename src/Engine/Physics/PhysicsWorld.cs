@@ -193,6 +193,7 @@ public sealed class PhysicsWorld : IEngineSystem
         var body2 = e.Body;
         body2.MotionType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         body2.AffectedByGravity = rb.useGravity;
+        body2.EnableCcd = rb.UsesCcd;
         var mine = _ownerOf.Where(kv => kv.Value == rb).Select(kv => kv.Key).OrderBy(c => c.InstanceId).ToList();
         var inverse = Quaternion.Inverse(rb.transform.rotation);
         foreach (var c in mine)

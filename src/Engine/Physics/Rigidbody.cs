@@ -11,7 +11,7 @@ public sealed class Rigidbody : Behaviour
     private bool _isKinematic;
     private bool _useGravity = true;
     private int _solverIterations = 6;
-    private CollisionDetectionMode _collisionDetectionMode;
+    private CollisionDetectionMode _collisionDetectionMode = CollisionDetectionMode.Continuous;
 
     public float drag;
     public float angularDrag = 0.05f;
@@ -53,8 +53,10 @@ public sealed class Rigidbody : Behaviour
     public CollisionDetectionMode collisionDetectionMode
     {
         get => _collisionDetectionMode;
-        set => _collisionDetectionMode = value;
+        set { _collisionDetectionMode = value; if (Entry is not null) Entry.Body.EnableCcd = UsesCcd; }
     }
+
+    internal bool UsesCcd => _collisionDetectionMode != CollisionDetectionMode.Discrete && !_isKinematic;
 
     public Vector3 velocity
     {
