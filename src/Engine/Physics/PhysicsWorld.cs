@@ -374,10 +374,15 @@ public sealed class PhysicsWorld : IEngineSystem
             rb.ForceDelta = Vector3.Zero;
             body.SetActivationState(true);
         }
-        if (rb.drag > 0) v /= 1f + rb.drag * dt;
         v += carry;
         if (v != (Vector3)body.Velocity) body.Velocity = v;
-        if (rb.angularDrag > 0 && body.IsActive) body.AngularVelocity = (Vector3)body.AngularVelocity / (1f + rb.angularDrag * dt);
+        if (body.IsActive)
+        {
+            // Drag works on awake bodies and must not keep them awake: set the data, not the waking properties.
+            ref var data = ref body.Data;
+            if (rb.drag > 0) data.Velocity = (Vector3)data.Velocity / (1f + rb.drag * dt);
+            if (rb.angularDrag > 0) data.AngularVelocity = (Vector3)data.AngularVelocity / (1f + rb.angularDrag * dt);
+        }
     }
 
     /// <summary>The nearest kinematic body (or moving static collider) among the transform's ancestors.</summary>
