@@ -103,26 +103,41 @@ public class BallRollTests
     {
         using var host = Host();
         Floor(1, 6);
-        var length = 1.5f;
-        var rise = length * MathF.Tan(15f * MathF.PI / 180f);
-        var ramp = new GameObject("Ramp");
-        ramp.transform.position = new Vector3(0, rise / 2f, 2f + length / 2f);
-        ramp.AddComponent<ConvexCollider>(c => c.points = ConvexPoints.Wedge(new Vector3(1f, rise, length)));
+        // Three 0.5 m pieces from z = 2 to 3.5, sitting on the floor: a wedge, then two slices of slope on blocks.
+        var slope = MathF.Tan(15f * MathF.PI / 180f);
+        for (var i = 0; i < 3; i++)
+        {
+            float z0 = 2f + i * 0.5f, z1 = z0 + 0.5f;
+            var piece = new GameObject($"Ramp{i}");
+            piece.AddComponent<ConvexCollider>(c => c.points = new[]
+            {
+                new Vector3(-0.5f, 0, z0), new Vector3(0.5f, 0, z0), new Vector3(-0.5f, 0, z1), new Vector3(0.5f, 0, z1),
+                new Vector3(-0.5f, (z0 - 2f) * slope, z0), new Vector3(0.5f, (z0 - 2f) * slope, z0),
+                new Vector3(-0.5f, (z1 - 2f) * slope, z1), new Vector3(0.5f, (z1 - 2f) * slope, z1),
+            }.Distinct().ToArray());
+        }
         var ball = Ball(new Vector3(0, BallRadius, 0.5f), new Vector3(0, 0, 3f));
 
-        float highest = 0, gap = 0;
+        float highest = 0, gap = 0, vertical = 0;
+        var previous = Vector3.Zero;
         var step = 0;
         for (; step < 400 && !(ball.position.Z < 1.5f && ball.velocity.Z < 0); step++)
         {
             host.Step();
             highest = MathF.Max(highest, ball.position.Z);
             if (step > 3 && MiniGolf.Engine.Physics.Raycast(ball.position, -Vector3.UnitY, out var hit, 1f))
+            {
                 gap = MathF.Max(gap, hit.distance * hit.normal.Y - BallRadius);
+                // Off the slope's kinks, the velocity stays along the surface.
+                if (MathF.Abs(hit.normal.Y - previous.Y) < 1e-3f) vertical = MathF.Max(vertical, MathF.Abs(Vector3.Dot(ball.velocity, hit.normal)));
+                previous = hit.normal;
+            }
         }
-        _out.WriteLine($"climbed to z {highest:F3} (ramp 2.0..3.5), back at step {step}, largest gap under the ball {gap * 1000:F3} mm, leaves at {ball.velocity}");
+        _out.WriteLine($"climbed to z {highest:F3} (ramp 2.0..3.5), back at step {step}, largest gap under the ball {gap * 1000:F3} mm, speed off the surface {vertical:F4} m/s, leaves at {ball.velocity}");
         Assert.InRange(highest, 2.3f, 3.4f);
         Assert.True(ball.velocity.Z < 0 && ball.position.Z < 1.5f, "the ball did not roll back");
         Assert.True(gap < 0.002f, $"the ball left the surface by {gap * 1000} mm");
+        Assert.True(vertical < 0.05f, $"the ball moved off the surface at {vertical} m/s");
     }
 
     [Theory]
