@@ -3,11 +3,6 @@ using MiniGolf.Engine;
 
 namespace MiniGolf.Game.Tests;
 
-/// <summary>Stands in for the ghost playback's controller that sits on a spawn point.</summary>
-internal sealed class GhostPlayerController : Behaviour
-{
-}
-
 public class SpawnTests
 {
     [Fact]
