@@ -82,4 +82,29 @@ public class PickupTests
         rig.Game.Run(1.1f);
         Assert.True(coin.Root.IsDestroyed);
     }
+
+    [Fact]
+    public void A_collected_pickup_pays_nothing_more_in_its_last_second_not_even_after_a_ghost_took_it()
+    {
+        using var rig = new CourseRig();
+        var gm = new GameObject("GameManager").AddComponent<GameManager>();
+        var taken = new Coin(rig, Currency.COINS, 5);
+        var ghost = rig.Ball("Ghost", "GhostPlayer");
+        var ball = rig.Ball();
+        rig.Game.Engine.Step();
+
+        rig.MoveTo(ball, Spot);
+        rig.MoveTo(ball, new Vector3(50f, 0f, 0f));
+        rig.MoveTo(ball, Spot);
+        Assert.Equal(505, gm.coins);
+        Assert.Equal(1, rig.Sounds("coin_pickup"));
+
+        rig.MoveTo(ball, new Vector3(50f, 0f, 0f));
+        rig.Game.Run(1.1f);
+        var second = new Coin(rig, Currency.COINS, 5);
+        rig.MoveTo(ghost, Spot);
+        rig.MoveTo(ball, Spot);
+        Assert.Equal(505, gm.coins);
+        Assert.Single(second.Played);
+    }
 }
