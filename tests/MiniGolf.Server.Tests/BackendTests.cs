@@ -52,6 +52,19 @@ public sealed class BackendTests
 
     [Theory]
     [MemberData(nameof(Storages))]
+    public async Task Simultaneous_first_logins_of_one_device_make_one_player(string storage)
+    {
+        await using var server = await TestServer.StartAsync(storage);
+
+        var answers = await Task.WhenAll(Enumerable.Range(0, 16).Select(async _ =>
+            (await (await LoginAsync(server, "racing-device")).Content.ReadFromJsonAsync<JsonObject>())!));
+
+        Assert.Single(answers.Select(a => a["playerId"]!.GetValue<string>()).Distinct());
+        Assert.Single(answers, a => a["newlyCreated"]!.GetValue<bool>());
+    }
+
+    [Theory]
+    [MemberData(nameof(Storages))]
     public async Task Login_without_account_creation_answers_404_for_an_unknown_device(string storage)
     {
         await using var server = await TestServer.StartAsync(storage);

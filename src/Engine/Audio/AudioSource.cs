@@ -111,7 +111,7 @@ public sealed class AudioSource : Behaviour
     }
 
     /// <summary>Moves the clock on by <paramref name="dt"/> real seconds.</summary>
-    internal void Advance(double dt)
+    internal void Advance(AudioSystem system, double dt)
     {
         if (_paused || _clip is null) return;
         if (_state == PlayState.Scheduled)
@@ -120,7 +120,7 @@ public sealed class AudioSource : Behaviour
             if (_delay > Epsilon) return;
             var late = Math.Max(0, -_delay);
             _delay = 0;
-            StartVoice(AudioSystem.Current!, 0);
+            StartVoice(system, 0);
             dt = late;
         }
         if (_state != PlayState.Playing) return;

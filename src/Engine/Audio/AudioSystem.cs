@@ -53,7 +53,7 @@ public sealed class AudioSystem : IEngineSystem
     public void EndFrame()
     {
         var dt = Time.unscaledDeltaTime;
-        foreach (var s in _playing.ToArray()) s.Advance(dt);
+        foreach (var s in _playing.ToArray()) s.Advance(this, dt);
     }
 
     public void Dispose()

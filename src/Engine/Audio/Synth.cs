@@ -84,9 +84,17 @@ public static class Synth
         var result = new float[samples.Length];
         var a = Math.Max(1, Frames(attack));
         var tail = Math.Min(Frames(0.005f), samples.Length);
+        var perFrame = Math.Pow(0.5, 1.0 / (SampleRate * Math.Max(halfLife, 1e-4f)));
+        var decay = 1.0;
         for (var i = 0; i < samples.Length; i++)
         {
-            var level = i < a ? (float)i / a : MathF.Pow(0.5f, (i - a) / (float)SampleRate / halfLife);
+            float level;
+            if (i < a) level = (float)i / a;
+            else
+            {
+                level = (float)decay;
+                decay *= perFrame;
+            }
             if (i >= samples.Length - tail) level *= (float)(samples.Length - i) / tail;
             result[i] = samples[i] * level;
         }
@@ -123,12 +131,18 @@ public static class Synth
         return result;
     }
 
-    public static float[] Gain(float[] samples, float gain) => samples.Select(s => s * gain).ToArray();
+    public static float[] Gain(float[] samples, float gain)
+    {
+        var result = new float[samples.Length];
+        for (var i = 0; i < samples.Length; i++) result[i] = samples[i] * gain;
+        return result;
+    }
 
     /// <summary>Scales the buffer so its loudest sample reaches <paramref name="peak"/>.</summary>
     public static float[] Normalize(float[] samples, float peak = 0.9f)
     {
-        var max = samples.Length == 0 ? 0f : samples.Max(MathF.Abs);
+        var max = 0f;
+        foreach (var v in samples) max = MathF.Max(max, MathF.Abs(v));
         return max <= 0f ? (float[])samples.Clone() : Gain(samples, peak / max);
     }
 

@@ -15,8 +15,8 @@ public enum ForceMode
     VelocityChange,
 }
 
-/// <summary>Kept for content that sets it. Every body already gets swept contacts from the world's
-/// short internal steps, so the modes behave alike.</summary>
+/// <summary>Discrete bodies get contacts at the world's internal steps only (a ball at 10 m/s sinks up to 25 mm into
+/// a wall before it is pushed out); the continuous modes add swept contacts (under 4 mm). Bodies start continuous.</summary>
 public enum CollisionDetectionMode { Discrete, Continuous, ContinuousDynamic, ContinuousSpeculative }
 
 /// <summary>Whether a query reports trigger colliders.</summary>

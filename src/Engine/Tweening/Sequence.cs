@@ -92,9 +92,10 @@ public sealed class Sequence : Tween
             }
             _renderedLoop = loop;
         }
-        if (local >= _cursor) Forward(local);
+        if (local >= _cursor && RenderingWithCallbacks) Forward(local);
         else Backward(local);
-        _cursor = local;
+        // Back at the very start, the callbacks at time 0 are due again.
+        _cursor = local <= 0 && !RenderingWithCallbacks ? -1 : local;
     }
 
     private void Forward(double local)

@@ -43,6 +43,8 @@ public abstract class Tween
     public float Elapsed => (float)Math.Max(0, _position - Delay);
     public int CompletedLoops => Duration <= 0 ? (_complete ? Math.Max(Loops, 1) : 0) : (int)Math.Floor(Math.Max(0, _position - Delay) / Duration + Epsilon);
     internal bool Started => _started;
+    /// <summary>Whether the render under way calls callbacks (false while rewinding).</summary>
+    private protected bool RenderingWithCallbacks { get; private set; }
     internal double Position => _position;
 
     /// <summary>Delay plus all loops; infinite for endless loops.</summary>
@@ -127,6 +129,7 @@ public abstract class Tween
     internal void Render(double position, bool callbacks)
     {
         position = Math.Clamp(position, 0, FullDuration);
+        RenderingWithCallbacks = callbacks;
         var forward = position >= _position;
         _position = position;
         if (Delay > 0 && position < Delay - Epsilon)

@@ -16,8 +16,12 @@ public class Pickup : Behaviour
     public GameObject? pickupEffect;
     public float pickupEffectScale = 1f;
 
+    // A collected pickup lingers for its last second; it must not pay or sound again in that time.
+    [NonSerialized] private bool _collected;
+
     protected override void OnTriggerEnter(Collider other)
     {
+        if (_collected) return;
         if (other.gameObject.Name == Hole.BALL_NAME)
         {
             if (pickupEffect is not null)
@@ -36,6 +40,7 @@ public class Pickup : Behaviour
     /// <summary>What the player and ghosts share on collection: the sound, the pickup's removal after a second, the animation.</summary>
     public void DestroyPickup()
     {
+        _collected = true;
         audioManager?.Play("coin_pickup");
         Destroy(transform.parent is { } parent ? parent.gameObject : gameObject, 1f);
         animator?.Play(PICKED_UP_STATE);

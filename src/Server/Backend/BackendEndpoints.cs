@@ -31,18 +31,15 @@ public static class BackendEndpoints
         if (request.DeviceModel is { Length: > MaxDeviceTextLength } || request.Os is { Length: > MaxDeviceTextLength })
             return Reject("deviceModel and os are at most 128 characters");
 
-        var known = await store.FindOrCreatePlayerAsync(request.DeviceId, false, "", "", http.RequestAborted);
-        var playerId = known ?? (request.CreateAccount
-            ? await store.FindOrCreatePlayerAsync(request.DeviceId, true, request.DeviceModel ?? "", request.Os ?? "",
-                http.RequestAborted)
-            : null);
+        var (playerId, created) = await store.FindOrCreatePlayerAsync(request.DeviceId, request.CreateAccount,
+            request.DeviceModel ?? "", request.Os ?? "", http.RequestAborted);
         if (playerId is null)
             return Results.Json(new ErrorAnswer("no player for this device"), statusCode: 404);
 
         var ticket = SessionTickets.NewTicket();
         await store.AddSessionAsync(SessionTickets.Hash(ticket), playerId,
             clock.GetUtcNow().AddHours(options.SessionHours), http.RequestAborted);
-        return Results.Json(new LoginAnswer(playerId, ticket, known is null));
+        return Results.Json(new LoginAnswer(playerId, ticket, created));
     }
 
     private static async Task<IResult> TitleDataAsync(HttpContext http, IServerStore store, ServerOptions options,

@@ -28,8 +28,11 @@ public interface IServerStore : IAsyncDisposable
 
     Task<long> CountReplaysAsync(CancellationToken ct = default);
 
-    /// <summary>The player of a device; when there is none and <paramref name="create"/> is set, a new one.</summary>
-    Task<string?> FindOrCreatePlayerAsync(string deviceId, bool create, string deviceModel, string os,
+    /// <summary>
+    /// The player of a device; when there is none and <paramref name="create"/> is set, a new one
+    /// (<c>Created</c> true). Null when there is none and none was to be made.
+    /// </summary>
+    Task<(string? PlayerId, bool Created)> FindOrCreatePlayerAsync(string deviceId, bool create, string deviceModel, string os,
         CancellationToken ct = default);
 
     /// <summary>Stores a session by the hash of its ticket (the ticket itself is never kept).</summary>

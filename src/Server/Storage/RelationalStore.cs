@@ -53,22 +53,22 @@ public abstract class RelationalStore : IServerStore
         return Convert.ToInt64(await Command(connection, "SELECT COUNT(*) FROM replays").ExecuteScalarAsync(ct));
     }
 
-    public async Task<string?> FindOrCreatePlayerAsync(string deviceId, bool create, string deviceModel, string os,
-        CancellationToken ct = default)
+    public async Task<(string? PlayerId, bool Created)> FindOrCreatePlayerAsync(string deviceId, bool create,
+        string deviceModel, string os, CancellationToken ct = default)
     {
         const string find = "SELECT player_id FROM players WHERE device_id = @device";
         await using var connection = await OpenAsync(ct);
         if (await Command(connection, find, ("device", deviceId)).ExecuteScalarAsync(ct) is string existing)
-            return existing;
-        if (!create) return null;
+            return (existing, false);
+        if (!create) return (null, false);
         using var gate = await EnterWriteAsync(ct);
         // Two first logins of one device at once: the unique device column lets one insert win, both read it back.
-        await Command(connection,
+        var inserted = await Command(connection,
             "INSERT INTO players (player_id, device_id, device_model, os, created_at) " +
             "VALUES (@player, @device, @model, @os, @now) ON CONFLICT (device_id) DO NOTHING",
             ("player", NewId()), ("device", deviceId), ("model", deviceModel), ("os", os),
             ("now", DateTimeOffset.UtcNow.ToUnixTimeSeconds())).ExecuteNonQueryAsync(ct);
-        return await Command(connection, find, ("device", deviceId)).ExecuteScalarAsync(ct) as string;
+        return (await Command(connection, find, ("device", deviceId)).ExecuteScalarAsync(ct) as string, inserted == 1);
     }
 
     public async Task AddSessionAsync(string ticketHash, string playerId, DateTimeOffset expires,

@@ -74,7 +74,8 @@ public sealed class SqliteStore(string path) : RelationalStore
 
     public override ValueTask DisposeAsync()
     {
-        SqliteConnection.ClearAllPools();
+        // Only this database's pool: the process may hold other SQLite databases (the game's own, when hosted in it).
+        using (var connection = new SqliteConnection(_connectionString)) SqliteConnection.ClearPool(connection);
         _writeGate.Dispose();
         return ValueTask.CompletedTask;
     }

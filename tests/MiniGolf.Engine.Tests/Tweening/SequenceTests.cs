@@ -149,4 +149,26 @@ public class SequenceTests
         host.Step();
         Assert.Throws<InvalidOperationException>(() => seq.AppendInterval(1f));
     }
+    [Fact]
+    public void Rewinding_a_looping_sequence_restores_every_start_value_without_callbacks()
+    {
+        using var host = NewHost();
+        var card = NewObject(Vector3.One);
+        float value = 0;
+        var calls = 0;
+        var seq = Tweens.Sequence()
+            .AppendCallback(() => calls++)
+            .Append(Tweens.ScaleTo(card, 2f, 0.5f))
+            .Append(Tweens.To(() => value, v => value = v, 1f, 0.5f))
+            .SetLoops(3);
+        host.Step(80);
+        Assert.Equal(2, calls);
+        seq.Rewind();
+        Assert.Equal(Vector3.One, card.localScale);
+        Assert.Equal(0f, value);
+        Assert.Equal(2, calls);
+        seq.Play();
+        host.Step(1);
+        Assert.Equal(3, calls);
+    }
 }
