@@ -96,7 +96,10 @@ public sealed class CourseSession : IDisposable
         var launch = new Vector3(MathF.Sin(heading), 0, MathF.Cos(heading));
         var drag = start - launch * (shot.Power * Ball.physics.maxForce);
 
-        input.MoveMouse(ScreenOf(start)).PressMouse();
+        // Reach the ball first, then press: a press that arrives with a jump of the pointer would also turn the view.
+        input.MoveMouse(ScreenOf(start));
+        Step();
+        input.PressMouse();
         Step();
         for (var i = 0; i < AimFrames; i++)
         {

@@ -156,7 +156,7 @@ public static class CourseBuilder
         main.AddComponent<CameraBrain>(b => b.defaultBlendTime = 1.2f);
         var overview = new GameObject("OverviewVCam");
         var vcam = overview.AddComponent<VirtualCamera>(v => { v.priority = 20; v.fieldOfView = 50f; });
-        overview.AddComponent<OverviewVCamController>(o => { o.cameraYOffset = 7f; o.cameraBackwardsOffset = 5f; o.holeYOffset = 0f; });
+        overview.AddComponent<OverviewVCamController>(o => { o.cameraYOffset = 8f; o.cameraBackwardsOffset = 7f; o.holeYOffset = 0f; });
         overview.AddComponent<CameraIntro>(i => i.overview = vcam);
     }
 }

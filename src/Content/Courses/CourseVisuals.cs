@@ -15,6 +15,7 @@ public static class CourseVisuals
     public static readonly Material Ice = new(new Color(0.75f, 0.90f, 0.98f)) { name = "Ice" };
     public static readonly Material Rail = new(new Color(0.42f, 0.27f, 0.15f)) { name = "Rail" };
     public static readonly Material Stone = new(new Color(0.58f, 0.58f, 0.56f)) { name = "Stone" };
+    public static readonly Material Rock = new(new Color(0.42f, 0.41f, 0.38f)) { name = "Rock" };
     public static readonly Material Bumper = new(new Color(0.85f, 0.20f, 0.18f)) { name = "Bumper" };
     public static readonly Material Leaves = new(new Color(0.16f, 0.40f, 0.17f)) { name = "Leaves" };
     public static readonly Material Bark = new(new Color(0.36f, 0.24f, 0.14f)) { name = "Bark" };
@@ -59,7 +60,7 @@ public static class CourseVisuals
                         AddTree(Add, centre with { Y = CourseLayout.Base }, r * 31 + col * 17);
                         break;
                     case TileKind.Rock:
-                        Add(Stone, MeshBuilder.Sphere(0.35f * cell, 10, 7), centre with { Y = CourseLayout.Base + 0.1f },
+                        Add(Rock, MeshBuilder.Sphere(0.35f * cell, 10, 7), centre with { Y = CourseLayout.Base + 0.1f },
                             Quaternion.CreateFromAxisAngle(Vector3.UnitY, (r * 37 + col * 11) % 360 * MathF.PI / 180f));
                         break;
                 }

@@ -38,6 +38,7 @@ public static class PlayerTemplate
         camPoint.transform.localPosition = new Vector3(0, 1.4f, -2.2f);
         vcam.AddComponent<VirtualCamera>(v => { v.priority = 10; v.Follow = camPoint.transform; v.followOffset = Vector3.Zero; v.LookAt = ball.transform; v.fieldOfView = 55f; });
         pivot.AddComponent<FollowBall>(f => f.ball = ball.transform);
+        pivot.AddComponent<Rotator>();
 
         var start = new GameObject("PowerLineStart", player.transform);
         var end = new GameObject("PowerLineEnd", player.transform);
@@ -85,6 +86,7 @@ public static class PlayerTemplate
         });
         ball.AddComponent<ShotDriver>();
         ball.AddComponent<FallReset>();
+        ball.AddComponent<ViewRotationSwitch>();
         return player;
     }
 
