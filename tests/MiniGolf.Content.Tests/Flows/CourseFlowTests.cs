@@ -1,0 +1,110 @@
+using System.Numerics;
+using MiniGolf.Content.Assets;
+using MiniGolf.Content.Autoplay;
+using MiniGolf.Content.Courses;
+using MiniGolf.Content.Flows;
+using MiniGolf.Content.Hud;
+using MiniGolf.Content.Menus;
+using MiniGolf.Engine;
+
+namespace MiniGolf.Content.Tests.Flows;
+
+public class CourseFlowTests
+{
+    private static CourseSession Lane() => CourseSession.Open(ShotTuningTests.Lane.Name, 3, () => CourseBuilder.Register(ShotTuningTests.Lane));
+
+    [Theory]
+    [InlineData(1, 2, 3, 55)]
+    [InlineData(2, 2, 3, 30)]
+    [InlineData(3, 2, 2, 20)]
+    [InlineData(4, 2, 1, 10)]
+    [InlineData(5, 2, 0, 0)]
+    [InlineData(9, 3, 0, 0)]
+    public void StarsAndCoinsAgainstPar(int strokes, int par, int stars, int coins)
+    {
+        Assert.Equal(stars, StarRule.Stars(strokes, par));
+        Assert.Equal(coins, StarRule.Coins(stars, strokes));
+    }
+
+    [Fact]
+    public void PowerLineShowsOnlyWhileAiming()
+    {
+        using var s = Lane();
+        var line = s.Ball.powerLine!;
+        var handle = s.Ball.powerLineHandle!;
+        Assert.False(line.enabled || handle.enabled);
+        var seenWhileAiming = false;
+        s.Play(new Shot(0, 0.6f), () => seenWhileAiming = line.enabled && handle.enabled && BallControl.dragging);
+        Assert.True(seenWhileAiming);
+        Assert.False(line.enabled || handle.enabled);
+
+        Assert.True(BallMotion.AtRest(s.Body));
+    }
+
+    [Fact]
+    public void ShotWhileRollingIsNotTaken()
+    {
+        using var s = Lane();
+        s.Body.velocity = new Vector3(0, 0, 3f);
+        s.Run(2);
+        var refused = s.Play(new Shot(180, 0.5f));
+        Assert.False(refused.Taken);
+        Assert.Equal(0, s.Strokes);
+        Assert.False(BallControl.dragging);
+    }
+
+    [Fact]
+    public void FallingOffReturnsTheBallToItsLastShotAtRestWithOneStrokePenalty()
+    {
+        using var s = Lane();
+        var outcome = s.Play(new Shot(0, 0.3f));
+        var shotFrom = s.Ball.lastShotPosition;
+        s.Body.MovePosition(new Vector3(40, BallControl.RESET_HEIGHT - 1, 40));
+        s.Run(3);
+        Assert.Equal(outcome.Strokes + FallReset.PenaltyStrokes, s.Strokes);
+        Assert.True(Vector3.Distance(shotFrom, s.Position) < 0.02f, $"ball at {s.Position}, last shot from {shotFrom}");
+        Assert.True(s.Body.velocity.Length() < 0.3f);
+        var hud = EngineObject.FindObjectOfType<CourseHud>()!;
+        Assert.Equal("Out of bounds: +1 stroke", hud.notice!.text);
+    }
+
+    [Fact]
+    public void HoledCourseStoresStarsPaysCoinsShowsThePanelAndMovesOn()
+    {
+        var course = CourseLibrary.Get("Level_Forest_01_02");
+        var played = new Autoplayer().Play(course);
+        Assert.True(played.Holed && played.Strokes <= course.Par, $"autoplayer took {played.Strokes}");
+
+        using var s = CourseSession.Open(course.Name, new Autoplayer().Seed);
+        var coinsBefore = GameManager.Instance.coins;
+        foreach (var (shot, _) in played.Shots) s.Play(shot);
+        Assert.True(s.Holed);
+        s.Run(5);
+        var flow = EngineObject.FindObjectOfType<CourseEndFlow>()!;
+        Assert.Equal((played.Strokes, 2, 3, StarRule.Coins(3, played.Strokes)), flow.result);
+        Assert.Equal(3f, Tracks.GetStars(course.Name));
+        Assert.True(GameManager.Instance.coins >= coinsBefore + StarRule.Coins(3, played.Strokes));
+        var hud = EngineObject.FindObjectOfType<CourseHud>()!;
+        Assert.True(hud.endPanel!.activeSelf);
+        Assert.Equal(CourseHud.StarOn, hud.stars[2].color);
+        Assert.Equal("Forest 01\nPar 2", hud.title!.text);
+        s.Run((int)(CourseEndFlow.NextCourseDelay * 60) + 10);
+        Assert.Equal("Level_Forest_02_03", SceneManager.GetActiveScene().name);
+    }
+
+    [Fact]
+    public void MainMenuPlayOpensTheFirstForestCourse()
+    {
+        using var host = new EngineHost(new HostOptions { TemporaryDataFolder = true, LogToConsole = false });
+        ContentRegistry.RegisterAll();
+        SceneManager.LoadSceneNow(MainMenu.Name);
+        host.Step(2);
+        MainMenu.Play();
+        host.Step(2);
+        Assert.Equal("Level_Forest_01_02", SceneManager.GetActiveScene().name);
+        Assert.Single(GameObject.FindGameObjectsWithTag("Ball"));
+        Assert.Equal(6, GameObject.FindGameObjectsWithTag(SpawnPoint.TAG).Count);
+        Assert.NotNull(GameObject.FindWithTag(OverviewVCamController.HOLE_TAG));
+        Assert.Equal(GameEvents.numShotsTaken, EngineObject.FindObjectOfType<BallControl>()!.numShotsTaken);
+    }
+}
