@@ -67,8 +67,10 @@ public static class PlayerTemplate
             t.startColor = new Color(1, 1, 1, 0.5f); t.endColor = new Color(1, 1, 1, 0);
         });
 
+        var recorder = ball.AddComponent<ReplayRecorder>();
         ball.AddComponent<BallControl>(b =>
         {
+            b.replayRecorder = recorder;
             b.onPlayerShot = GameEvents.onPlayerShot;
             b.physics = GamePhysics.properties;
             b.phm = phm;
