@@ -52,6 +52,20 @@ public sealed class Autoplayer
             var score = Score(o, map);
             if (score < best.Score) best = (s, o, score);
         }
+        // Near the cup, first try putts straight at it.
+        var start = Replay(scene, plan, null).Rest;
+        if (map.DistanceToCup(start) < 3f)
+        {
+            var d = map.Cup - start;
+            var direct = MathF.Atan2(d.X, d.Z) * 180f / MathF.PI;
+            var length = MathF.Sqrt(d.X * d.X + d.Z * d.Z);
+            foreach (var dh in new[] { 0f, -1.5f, 1.5f, -3f, 3f })
+                for (var p = 0.12f + length / 12f; p <= MathF.Min(1f, 0.3f + length / 6f); p += 0.03f)
+                {
+                    Try(new Shot((direct + dh + 360f) % 360f, p));
+                    if (best.Outcome.Holed) return (best.Shot, best.Outcome);
+                }
+        }
         for (var h = 0; h < Headings; h++)
             foreach (var p in Powers)
             {

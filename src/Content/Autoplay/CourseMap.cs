@@ -72,6 +72,16 @@ public sealed class CourseMap
         return true;
     }
 
+    /// <summary>Centre of the cup opening.</summary>
+    public Vector3 Cup
+    {
+        get
+        {
+            var (cc, cr) = _course.FindCup();
+            return _course.World(cc, cr, 0);
+        }
+    }
+
     /// <summary>Path distance from a world point to the cup, metres; infinite off the course.</summary>
     public float DistanceToCup(Vector3 p)
     {

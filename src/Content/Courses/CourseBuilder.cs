@@ -34,7 +34,8 @@ public static class CourseBuilder
 
         var spawns = new GameObject("SpawnPoints", root).transform;
         for (var i = 0; i < layout.Spawns.Count; i++)
-            CourseTemplates.SpawnPoint(i, layout.Spawns[i].Position, layout.Spawns[i].Heading, spawns);
+            // Each spawn point can start a ghost in multiplayer; the player's spawn point loses its controller.
+            GhostSpawnPoints.Equip(CourseTemplates.SpawnPoint(i, layout.Spawns[i].Position, layout.Spawns[i].Heading, spawns));
 
         new GameObject("Loader").AddComponent<Loader>(l => l.templates = new[] { CourseTemplates.Manager.transform });
         new GameObject("PlayerSpawner").AddComponent<PlayerSpawner>(p => p.playerTemplate = PlayerTemplate.Player.transform);
