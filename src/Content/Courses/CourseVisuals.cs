@@ -11,8 +11,8 @@ public static class CourseVisuals
     public static readonly Material GrassDark = new(new Color(0.29f, 0.56f, 0.23f)) { name = "GrassDark" };
     public static readonly Material Wood = new(new Color(0.62f, 0.43f, 0.25f)) { name = "Wood" };
     public static readonly Material WoodDark = new(new Color(0.56f, 0.38f, 0.22f)) { name = "WoodDark" };
-    public static readonly Material Sand = new(new Color(0.90f, 0.82f, 0.55f)) { name = "Sand" };
-    public static readonly Material Ice = new(new Color(0.75f, 0.90f, 0.98f)) { name = "Ice" };
+    public static readonly Material Sand = new(new Color(0.80f, 0.68f, 0.42f)) { name = "Sand" };
+    public static readonly Material Ice = new(new Color(0.50f, 0.72f, 0.90f)) { name = "Ice" };
     public static readonly Material Rail = new(new Color(0.42f, 0.27f, 0.15f)) { name = "Rail" };
     public static readonly Material Stone = new(new Color(0.58f, 0.58f, 0.56f)) { name = "Stone" };
     public static readonly Material Rock = new(new Color(0.42f, 0.41f, 0.38f)) { name = "Rock" };
