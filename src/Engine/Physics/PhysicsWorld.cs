@@ -123,13 +123,13 @@ public sealed class PhysicsWorld : IEngineSystem
 
         if (_changedBodies.Count > 0)
         {
-            foreach (var rb in _changedBodies.ToArray())
+            foreach (var rb in _changedBodies.OrderBy(b => b.InstanceId).ToArray())
                 if (_rigidbodies.Contains(rb)) BuildBody(rb);
             _changedBodies.Clear();
         }
         if (_changedColliders.Count > 0)
         {
-            foreach (var c in _changedColliders.ToArray())
+            foreach (var c in _changedColliders.OrderBy(c => c.InstanceId).ToArray())
             {
                 if (!_colliders.Contains(c)) continue;
                 if (_ownerOf.GetValueOrDefault(c) is { } rb) { if (_rigidbodies.Contains(rb)) BuildBody(rb); }
