@@ -55,6 +55,23 @@ public class BallRollTests
     }
 
     [Fact]
+    public void A_real_step_between_tiles_is_still_felt()
+    {
+        using var host = Host();
+        Box("Low", new Vector3(0, -0.05f, 0.5f), new Vector3(1f, 0.1f, 1f));
+        Box("High", new Vector3(0, -0.03f, 1.5f), new Vector3(1f, 0.1f, 1f)); // 2 cm higher
+        var ball = Ball(new Vector3(0, BallRadius, 0.3f), new Vector3(0, 0, 1.5f));
+        var vertical = 0f;
+        for (var i = 0; i < 60; i++)
+        {
+            host.Step();
+            vertical = MathF.Max(vertical, MathF.Abs(ball.velocity.Y));
+        }
+        _out.WriteLine($"at the 2 cm step: vertical speed {vertical:F3} m/s, ball at {ball.position}");
+        Assert.True(vertical > 0.1f, $"vertical speed {vertical}");
+    }
+
+    [Fact]
     public void Ball_comes_to_rest_on_the_floor_where_four_tiles_meet()
     {
         using var host = Host();

@@ -168,6 +168,22 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void The_same_shots_give_the_same_course_every_run()
+    {
+        Vector3 Run()
+        {
+            using var host = Host();
+            Floor(3, 6, x0: -1.5f, skip: (i, j) => i == 1 && j == 3);
+            CupTile.Build(null, new Vector3(0, 0, 3.5f));
+            var a = Ball(new Vector3(-0.8f, BallRadius, 0.5f), new Vector3(0.4f, 0, 1.5f));
+            var b = Ball(new Vector3(0.6f, BallRadius, 0.3f), new Vector3(-0.3f, 0, 2.5f), "Ghost");
+            host.Step(200);
+            return a.position * 1000f + b.position;
+        }
+        Assert.Equal(Run(), Run());
+    }
+
+    [Fact]
     public void Copies_of_a_template_get_their_own_bodies()
     {
         using var host = Host();
