@@ -31,11 +31,15 @@ internal sealed class SeamFilter : INarrowPhaseFilter
     private const float FaceTolerance = 0.002f;
     private readonly PhysicsWorld _world;
     private readonly List<IDynamicTreeProxy> _hits = new();
+    /// <summary>Jitter's own filter, which smooths the inner edges of triangle meshes.</summary>
+    private readonly TriangleEdgeCollisionFilter _meshEdges = new();
 
     public SeamFilter(PhysicsWorld world) => _world = world;
 
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
     {
+        if (shapeA is TriangleShape || shapeB is TriangleShape)
+            return _meshEdges.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
         if (!_world.Refs.TryGetValue(shapeA, out var ra) || !_world.Refs.TryGetValue(shapeB, out var rb)) return true;
         PhysicsWorld.ShapeRef sphere, piece;
         bool sphereIsB;

@@ -55,6 +55,29 @@ public class BallRollTests
     }
 
     [Fact]
+    public void Ball_rests_on_a_triangle_mesh_floor_and_falls_through_its_back()
+    {
+        using var host = Host();
+        var floor = new GameObject("MeshFloor");
+        floor.AddComponent<MeshCollider>(m => m.mesh = new Mesh
+        {
+            vertices = new[] { new Vector3(-2, 0, -2), new Vector3(2, 0, -2), new Vector3(2, 0, 2), new Vector3(-2, 0, 2) },
+            triangles = new[] { 0, 2, 1, 0, 3, 2 },
+        });
+        var ball = Ball(new Vector3(0.3f, 0.2f, 0.4f));
+        var under = Ball(new Vector3(-0.3f, -0.2f, 0.4f), new Vector3(0, 3f, 0), "Under");
+        var highest = float.MinValue;
+        for (var i = 0; i < 60; i++)
+        {
+            host.Step();
+            highest = MathF.Max(highest, under.position.Y);
+        }
+        Assert.InRange(ball.position.Y, BallRadius - 0.002f, BallRadius + 0.002f);
+        Assert.True(highest > 0.1f, "back faces let things through");
+        Assert.InRange(under.position.Y, BallRadius - 0.002f, BallRadius + 0.002f);
+    }
+
+    [Fact]
     public void A_real_step_between_tiles_is_still_felt()
     {
         using var host = Host();
