@@ -4,7 +4,23 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.Error.WriteLine("minigolf: the desktop front end is not built yet.");
-        return 2;
+        try
+        {
+            var command = args.Length > 0 ? CommandLine.Commands.FirstOrDefault(c => c.Name == args[0]) : null;
+            if (command is not null) return command.Run(args[1..]);
+            var options = CommandLine.Parse(args);
+            if (options.Help)
+            {
+                Console.Write(CommandLine.Help());
+                return 0;
+            }
+            return GameRunner.Run(options);
+        }
+        catch (UsageException e)
+        {
+            Console.Error.WriteLine($"minigolf: {e.Message}");
+            Console.Error.Write(CommandLine.Help());
+            return 2;
+        }
     }
 }

@@ -11,6 +11,8 @@ public sealed class HostOptions
     /// <summary>The frame time each <see cref="EngineHost.Step"/> advances by.</summary>
     public float FrameTime { get; init; } = 1f / 60f;
     public bool LogToConsole { get; init; } = true;
+    /// <summary>Where input comes from; a <see cref="ScriptedInput"/> when not given (headless).</summary>
+    public IInputSource? InputSource { get; init; }
 }
 
 /// <summary>The main loop: frames, physics steps, waiting routines, deferred destruction and scene loads.
@@ -49,8 +51,14 @@ public sealed class EngineHost : IDisposable
         PreferencesStore.Attach(Database);
         Variables.Saved.Attach(Database);
         GameRandom.InitState(Options.Seed);
+        AddSystem(new InputSystem(Options.InputSource ?? new ScriptedInput()));
+        AddSystem(new UISystem());
+        AddSystem(new AudioSystem());
         AddSystem(new PhysicsWorld());
     }
+
+    /// <summary>The scripted input of a headless host (null when the window's devices are read).</summary>
+    public ScriptedInput? ScriptedInput => GetSystem<InputSystem>()?.Source as ScriptedInput;
 
     private static void ResetStatics()
     {
@@ -60,6 +68,7 @@ public sealed class EngineHost : IDisposable
         Time.Reset();
         Variables.Reset();
         Application.Reset();
+        PresentationStatics.Reset();
     }
 
     public T AddSystem<T>(T system) where T : IEngineSystem

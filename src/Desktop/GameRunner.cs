@@ -1,0 +1,56 @@
+using MiniGolf.Content;
+using MiniGolf.Engine;
+
+namespace MiniGolf.Desktop;
+
+/// <summary>Runs the game with the parsed options, in a window or headless.</summary>
+public static class GameRunner
+{
+    public const string MainMenu = "MainMenu";
+    public const string Demo = "Demo";
+
+    public static int Run(Options options)
+    {
+        if (options.Headless && options.Screenshot is not null) throw new UsageException("--screenshot needs a window; drop --headless");
+        return options.Headless ? RunHeadless(options) : RunWindowed(options);
+    }
+
+    private static int RunHeadless(Options options)
+    {
+        using var host = new EngineHost(new HostOptions { DataDir = options.DataDir });
+        if (!OpenStartScene(options)) return 2;
+        if (options.Frames is { } n) host.Step(n);
+        else host.RunRealTime(() => true);
+        return 0;
+    }
+
+    private static int RunWindowed(Options options)
+    {
+        if (!WindowHost.DisplayAvailable)
+        {
+            Console.Error.WriteLine("minigolf: no display to open a window on (DISPLAY is not set); use --headless, or run under xvfb-run");
+            return 2;
+        }
+        using var window = new WindowHost(new HostOptions { DataDir = options.DataDir });
+        if (!OpenStartScene(options)) return 2;
+        var frames = options.Frames ?? (options.Screenshot is not null ? 1 : null);
+        window.Run(frames, options.Screenshot);
+        return 0;
+    }
+
+    /// <summary>Registers the build's scenes and opens the start scene.</summary>
+    private static bool OpenStartScene(Options options)
+    {
+        ContentRegistry.RegisterAll();
+        var names = SceneManager.BuildScenes.Select(s => s.Name).ToList();
+        var start = options.Scene ?? (names.Contains(MainMenu) ? MainMenu : Demo);
+        if (!names.Contains(start))
+        {
+            Console.Error.WriteLine($"minigolf: no scene '{start}' in the build; scenes: {string.Join(", ", names)}");
+            return false;
+        }
+        Log.Info($"Starting scene {start}");
+        SceneManager.LoadSceneNow(start);
+        return true;
+    }
+}

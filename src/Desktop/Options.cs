@@ -1,0 +1,23 @@
+namespace MiniGolf.Desktop;
+
+/// <summary>What the command line asked for.</summary>
+public sealed class Options
+{
+    public string? Scene;
+    public string? DataDir;
+    public bool Headless;
+    public int? Frames;
+    public string? Screenshot;
+    public bool Help;
+}
+
+/// <summary>One command-line option: its name, the name of its value (null for a switch), help, and how it sets <see cref="Options"/>.</summary>
+public sealed record OptionSpec(string Name, string? ValueName, string Help, Action<Options, string?> Apply);
+
+/// <summary>A sub-command run instead of the game (`minigolf NAME args...`); returns the exit code.</summary>
+public sealed record Command(string Name, string Usage, string Help, Func<string[], int> Run);
+
+public sealed class UsageException : Exception
+{
+    public UsageException(string message) : base(message) { }
+}

@@ -1,0 +1,50 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace MiniGolf.Engine;
+
+/// <summary>Window settings, kept as "settings.json" in the user data folder. A missing or unreadable file
+/// gives the defaults (and a missing file is written with them, so players can edit it).</summary>
+public sealed class DisplaySettings
+{
+    public const string FileName = "settings.json";
+
+    public int width { get; set; } = Screen.DefaultWidth;
+    public int height { get; set; } = Screen.DefaultHeight;
+    public bool fullscreen { get; set; }
+    public bool vsync { get; set; } = true;
+    /// <summary>4x multisampling; some virtual machines fail with it, so it can be switched off.</summary>
+    public bool msaa { get; set; } = true;
+
+    private static readonly JsonSerializerOptions Json = new() { WriteIndented = true, DefaultIgnoreCondition = JsonIgnoreCondition.Never };
+
+    public static DisplaySettings Load(string dataDir)
+    {
+        var path = Path.Combine(dataDir, FileName);
+        if (!File.Exists(path))
+        {
+            var fresh = new DisplaySettings();
+            try { fresh.Save(dataDir); }
+            catch (IOException e) { Log.Warning($"Could not write {path}: {e.Message}"); }
+            return fresh;
+        }
+        try
+        {
+            var s = JsonSerializer.Deserialize<DisplaySettings>(File.ReadAllText(path), Json) ?? new DisplaySettings();
+            s.width = Math.Clamp(s.width, 320, 16384);
+            s.height = Math.Clamp(s.height, 240, 16384);
+            return s;
+        }
+        catch (Exception e) when (e is JsonException or IOException)
+        {
+            Log.Warning($"Settings file {path} unreadable, using defaults: {e.Message}");
+            return new DisplaySettings();
+        }
+    }
+
+    public void Save(string dataDir)
+    {
+        Directory.CreateDirectory(dataDir);
+        File.WriteAllText(Path.Combine(dataDir, FileName), JsonSerializer.Serialize(this, Json));
+    }
+}

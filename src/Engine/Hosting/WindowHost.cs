@@ -1,0 +1,83 @@
+using RL = Raylib_cs;
+
+namespace MiniGolf.Engine;
+
+/// <summary>The game in a native window: opens it from the display settings, runs the engine host in real time,
+/// draws every frame, and closes cleanly.</summary>
+public sealed class WindowHost : IDisposable
+{
+    public const string Title = "Mini Golf";
+
+    private readonly RenderSystem _renderer;
+
+    public EngineHost Engine { get; }
+    public DisplaySettings Settings { get; }
+
+    /// <summary>Whether a window can be opened here (on Linux: an X11 or Wayland display is set).</summary>
+    public static bool DisplayAvailable
+        => !OperatingSystem.IsLinux()
+           || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+           || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    /// <summary>Opens the window. Settings come from "settings.json" in the data folder unless given.</summary>
+    public WindowHost(HostOptions options, DisplaySettings? settings = null)
+    {
+        if (!DisplayAvailable) throw new InvalidOperationException("No display to open a window on (DISPLAY is not set).");
+        Engine = new EngineHost(new HostOptions
+        {
+            DataDir = options.DataDir, TemporaryDataFolder = options.TemporaryDataFolder, Seed = options.Seed,
+            FrameTime = options.FrameTime, LogToConsole = options.LogToConsole, InputSource = new RaylibInputSource(),
+        });
+        try
+        {
+            Settings = settings ?? DisplaySettings.Load(Engine.DataDir);
+            var flags = RL.ConfigFlags.ResizableWindow;
+            if (Settings.vsync) flags |= RL.ConfigFlags.VSyncHint;
+            if (Settings.msaa) flags |= RL.ConfigFlags.Msaa4xHint;
+            if (Settings.fullscreen) flags |= RL.ConfigFlags.FullscreenMode;
+            RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
+            RL.Raylib.SetConfigFlags(flags);
+            RL.Raylib.InitWindow(Settings.width, Settings.height, Title);
+            if (!RL.Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
+            RL.Raylib.SetExitKey(RL.KeyboardKey.Null);
+            RL.Raylib.SetWindowMinSize(320, 240);
+            Screen.SetSize(RL.Raylib.GetScreenWidth(), RL.Raylib.GetScreenHeight());
+            ScreenCapture.HasWindow = true;
+            _renderer = Engine.AddSystem(new RenderSystem());
+            Log.Info($"Window {Screen.width}x{Screen.height}, vsync {(Settings.vsync ? "on" : "off")}, msaa {(Settings.msaa ? "on" : "off")}");
+        }
+        catch
+        {
+            Engine.Dispose();
+            if (RL.Raylib.IsWindowReady()) RL.Raylib.CloseWindow();
+            throw;
+        }
+    }
+
+    /// <summary>Meshes drawn in the last frame (after culling).</summary>
+    public int DrawnMeshes => _renderer.DrawnMeshes;
+
+    /// <summary>Runs frames in real time until the window is closed, quit is asked, or <paramref name="maxFrames"/>
+    /// frames have run. With <paramref name="screenshotPath"/> the last of those frames is written as a PNG.</summary>
+    public int Run(int? maxFrames = null, string? screenshotPath = null)
+    {
+        var frames = 0;
+        while (!Application.QuitRequested && !RL.Raylib.WindowShouldClose())
+        {
+            if (maxFrames is { } max && frames >= max) break;
+            var last = maxFrames is { } m && frames == m - 1;
+            if (last && screenshotPath is not null) ScreenCapture.CaptureScreenshot(screenshotPath);
+            var dt = frames == 0 ? Engine.Options.FrameTime : RL.Raylib.GetFrameTime();
+            Engine.Frame(dt);
+            frames++;
+        }
+        return frames;
+    }
+
+    public void Dispose()
+    {
+        ScreenCapture.HasWindow = false;
+        Engine.Dispose();
+        if (RL.Raylib.IsWindowReady()) RL.Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,84 @@
+using RL = Raylib_cs;
+
+namespace MiniGolf.Engine;
+
+/// <summary>The fonts text is drawn with: a TrueType font found on the system (regular and bold) with the Latin,
+/// Greek and Cyrillic code points, or the built-in font when none is found.</summary>
+internal sealed class FontSet : IDisposable
+{
+    private const int BaseSize = 48;
+
+    private static readonly string[] RegularCandidates =
+    {
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
+        "/usr/share/fonts/TTF/DejaVuSans.ttf",
+        "/usr/share/fonts/dejavu/DejaVuSans.ttf",
+        "/usr/share/fonts/truetype/liberation/LiberationSans-Regular.ttf",
+        "/Library/Fonts/Arial.ttf",
+        "/System/Library/Fonts/Supplemental/Arial.ttf",
+        @"C:\Windows\Fonts\arial.ttf",
+    };
+
+    private static readonly string[] BoldCandidates =
+    {
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/truetype/liberation/LiberationSans-Bold.ttf",
+        "/Library/Fonts/Arial Bold.ttf",
+        "/System/Library/Fonts/Supplemental/Arial Bold.ttf",
+        @"C:\Windows\Fonts\arialbd.ttf",
+    };
+
+    private readonly bool _ownsRegular;
+    private readonly bool _ownsBold;
+
+    public RL.Font Regular { get; }
+    public RL.Font Bold { get; }
+    public bool IsTrueType => _ownsRegular;
+
+    public FontSet()
+    {
+        var codepoints = CodePoints();
+        (Regular, _ownsRegular) = Load(RegularCandidates, codepoints);
+        (Bold, _ownsBold) = Load(BoldCandidates, codepoints);
+        if (!_ownsBold && _ownsRegular) Bold = Regular;
+        Log.Info(_ownsRegular ? "Fonts: TrueType loaded" : "Fonts: no TrueType font found, using the built-in font");
+    }
+
+    private static (RL.Font, bool) Load(string[] candidates, int[] codepoints)
+    {
+        foreach (var path in candidates)
+        {
+            if (!File.Exists(path)) continue;
+            var f = RL.Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
+            if (!RL.Raylib.IsFontValid(f) || f.GlyphCount == 0) continue;
+            RL.Raylib.SetTextureFilter(f.Texture, RL.TextureFilter.Bilinear);
+            return (f, true);
+        }
+        return (RL.Raylib.GetFontDefault(), false);
+    }
+
+    /// <summary>ASCII, Latin-1, Latin Extended-A, Greek, Cyrillic and common punctuation.</summary>
+    private static int[] CodePoints()
+    {
+        var list = new List<int>();
+        void Range(int a, int b) { for (var c = a; c <= b; c++) list.Add(c); }
+        Range(0x20, 0x7E);
+        Range(0xA0, 0x17F);
+        Range(0x370, 0x3FF);
+        Range(0x400, 0x4FF);
+        Range(0x2010, 0x2027);
+        list.Add(0x20AC);
+        list.Add(0x2122);
+        return list.ToArray();
+    }
+
+    public RL.Font For(bool bold) => bold ? Bold : Regular;
+
+    public void Dispose()
+    {
+        if (_ownsBold && Bold.Texture.Id != Regular.Texture.Id) RL.Raylib.UnloadFont(Bold);
+        if (_ownsRegular) RL.Raylib.UnloadFont(Regular);
+    }
+}

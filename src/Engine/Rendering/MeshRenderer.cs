@@ -1,0 +1,78 @@
+using System.Numerics;
+
+namespace MiniGolf.Engine;
+
+/// <summary>Draws a mesh with a material at its object's transform.</summary>
+public sealed class MeshRenderer : Behaviour
+{
+    public Mesh? mesh;
+    /// <summary>The material as assigned, possibly shared with other renderers.</summary>
+    public Material? sharedMaterial;
+    /// <summary>Balls and other round things cast blob shadows through <see cref="BlobShadow"/>; this only switches receiving.</summary>
+    public bool receiveShadows = true;
+
+    [NonSerialized] private bool _ownMaterial;
+
+    /// <summary>This renderer's own material: the first use copies the shared one, so changes touch only this renderer.</summary>
+    public Material material
+    {
+        get
+        {
+            if (!_ownMaterial)
+            {
+                sharedMaterial = sharedMaterial is null ? new Material() : new Material(sharedMaterial);
+                _ownMaterial = true;
+            }
+            return sharedMaterial!;
+        }
+        set
+        {
+            sharedMaterial = value;
+            _ownMaterial = true;
+        }
+    }
+
+    /// <summary>The mesh's box moved into world space (corners transformed).</summary>
+    public Bounds bounds
+    {
+        get
+        {
+            if (mesh is null || mesh.vertices.Length == 0) return new Bounds(transform.position, Vector3.Zero);
+            var local = MeshBounds.Of(mesh);
+            var m = transform.localToWorldMatrix;
+            var corners = new List<Vector3>(8);
+            for (var i = 0; i < 8; i++)
+            {
+                var c = new Vector3((i & 1) == 0 ? local.min.X : local.max.X, (i & 2) == 0 ? local.min.Y : local.max.Y, (i & 4) == 0 ? local.min.Z : local.max.Z);
+                corners.Add(Vector3.Transform(c, m));
+            }
+            return Bounds.FromPoints(corners);
+        }
+    }
+
+    protected internal override void OnEnable() => Registry<MeshRenderer>.Add(this);
+    protected internal override void OnDisable() => Registry<MeshRenderer>.Remove(this);
+}
+
+/// <summary>Caches each mesh's local bounds by its version.</summary>
+internal static class MeshBounds
+{
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Mesh, Entry> Cache = new();
+
+    private sealed class Entry
+    {
+        public int Version = -1;
+        public Bounds Bounds;
+    }
+
+    public static Bounds Of(Mesh mesh)
+    {
+        var e = Cache.GetOrCreateValue(mesh);
+        if (e.Version != mesh.Version)
+        {
+            e.Bounds = mesh.bounds;
+            e.Version = mesh.Version;
+        }
+        return e.Bounds;
+    }
+}
