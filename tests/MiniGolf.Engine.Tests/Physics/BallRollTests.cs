@@ -222,7 +222,7 @@ public class BallRollTests
         var slip = Vector3.Distance(platform.transform.InverseTransformPoint(ball.position), onPlatform);
         _out.WriteLine($"{drive}: platform moved {Vector3.Distance(platform.transform.position, from):F3} m, ball slipped {slip * 1000:F2} mm, at {ball.position}");
         Assert.True(Vector3.Distance(platform.transform.position, from) > 0.95f);
-        Assert.True(slip < 0.02f, $"the ball slipped {slip} m on the platform");
+        Assert.True(slip < 0.005f, $"the ball slipped {slip} m on the platform");
         Assert.InRange(ball.position.Y, BallRadius - 0.002f, BallRadius + 0.002f);
     }
 
