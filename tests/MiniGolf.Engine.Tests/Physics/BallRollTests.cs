@@ -189,13 +189,24 @@ public class BallRollTests
         using var host = Host();
         Floor(1, 8, skip: (_, j) => j == 2);
         var tile = CupTile.Build(null, new Vector3(0, 0, 2.5f));
+        // The course puts its hole trigger on the cup's floor.
+        var hole = tile.transform.Find("Cup")!.gameObject;
+        hole.AddComponent<BoxCollider>(b => { b.isTrigger = true; b.size = new Vector3(0.1f, 0.05f, 0.1f); b.center = new Vector3(0, 0.025f, 0); });
+        var entries = hole.AddComponent<EntryCounter>();
         var ball = Ball(new Vector3(0, BallRadius, 0.5f), new Vector3(0, 0, speed));
         host.Step(400);
-        var cup = tile.transform.Find("Cup")!.position;
+        var cup = hole.transform.position;
         var inCup = Vector3.Distance(ball.position, cup + new Vector3(0, BallRadius, 0)) < 0.05f;
-        _out.WriteLine($"{speed} m/s: ball at {ball.position}, cup floor at {cup}");
+        _out.WriteLine($"{speed} m/s: ball at {ball.position}, cup floor at {cup}, hole trigger entered {entries.Count} times");
         Assert.Equal(dropsIn, inCup);
+        Assert.Equal(dropsIn ? 1 : 0, entries.Count);
         if (!dropsIn) Assert.True(ball.position.Z > 3f, "a fast ball goes on past the hole");
+    }
+
+    private sealed class EntryCounter : Behaviour
+    {
+        public int Count;
+        protected internal override void OnTriggerEnter(Collider other) => Count++;
     }
 
     public static TheoryData<string> Platforms => new() { "MovePosition", "transform", "turning", "moving static collider" };
