@@ -101,9 +101,13 @@ public sealed class GhostRaceTests : IDisposable
             var player = GameObject.Find("Player")!;
             player.transform.position = SpawnPointObject().transform.position;
             var ball = player.GetComponentInChildren<BallControl>()!;
-            var recorder = new GameObject("ReplayRecorder").AddComponent<ReplayRecorder>();
-            recorder.transform.position = SpawnPointObject().transform.position;
-            ball.replayRecorder = recorder;
+            // The course content may carry its own recorder; otherwise one sits on the chosen spawn point.
+            var recorder = ball.replayRecorder ?? new GameObject("ReplayRecorder").AddComponent<ReplayRecorder>();
+            if (ball.replayRecorder is null)
+            {
+                recorder.transform.position = SpawnPointObject().transform.position;
+                ball.replayRecorder = recorder;
+            }
             first.Step();
 
             var shots = PlayToTheHole(first, ball);
