@@ -103,17 +103,17 @@ public static class DemoScene
         for (var x = -3; x < 3; x++)
             for (var z = -4; z < 4; z++)
             {
-                if (x == 0 && z == 2) continue;
+                if (x == 1 && z == 1) continue;
                 var t = new GameObject($"Tile {x},{z}", floor.transform);
                 t.transform.localPosition = new Vector3(x + 0.5f, -0.05f, z + 0.5f);
                 t.AddComponent<MeshRenderer>(r => { r.mesh = tile; r.sharedMaterial = grass; });
             }
         var cup = new GameObject("CupTile", floor.transform);
-        cup.transform.localPosition = new Vector3(0.5f, 0, 2.5f);
-        cup.AddComponent<MeshRenderer>(r => { r.mesh = MeshBuilder.CupTile(1f, 1f, 0.11f); r.sharedMaterial = grass; });
+        cup.transform.localPosition = new Vector3(1.5f, 0, 1.5f);
+        cup.AddComponent<MeshRenderer>(r => { r.mesh = MeshBuilder.CupTile(1f, 1f, 0.2f, cupDepth: 0.25f); r.sharedMaterial = grass; });
         var liner = new GameObject("CupLiner", cup.transform);
-        liner.transform.localPosition = new Vector3(0, -0.065f, 0);
-        liner.AddComponent<MeshRenderer>(r => { r.mesh = MeshBuilder.Cylinder(0.108f, 0.11f); r.sharedMaterial = new Material(new Color(0.08f, 0.1f, 0.08f)); });
+        liner.transform.localPosition = new Vector3(0, -0.13f, 0);
+        liner.AddComponent<MeshRenderer>(r => { r.mesh = MeshBuilder.Cylinder(0.195f, 0.24f); r.sharedMaterial = new Material(new Color(0.08f, 0.1f, 0.08f)); });
 
         foreach (var (pos, size) in new[]
                  {

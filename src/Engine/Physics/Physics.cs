@@ -68,7 +68,7 @@ public static class Physics
         // Report the normal of the surface that was hit: it faces back along the sweep.
         if (Vector3.Dot(n, dir) > 0f) n = -n;
         var distance = lambda / PhysicsWorld.Scale;
-        hit = new RaycastHit { point = (Vector3)pointB / PhysicsWorld.Scale + dir * distance, normal = n, distance = distance, collider = r.Collider };
+        hit = new RaycastHit { point = (Vector3)pointB / PhysicsWorld.Scale, normal = n, distance = distance, collider = r.Collider };
         return true;
     }
 

@@ -193,6 +193,7 @@ public sealed class PhysicsWorld : IEngineSystem
         var body2 = e.Body;
         body2.MotionType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         body2.AffectedByGravity = rb.useGravity;
+        body2.EnableCcd = rb.UsesCcd;
         var mine = _ownerOf.Where(kv => kv.Value == rb).Select(kv => kv.Key).OrderBy(c => c.InstanceId).ToList();
         var inverse = Quaternion.Inverse(rb.transform.rotation);
         foreach (var c in mine)
@@ -265,12 +266,16 @@ public sealed class PhysicsWorld : IEngineSystem
     {
         EnsureBuilt();
         World.Gravity = Physics.gravity * Scale;
-        SyncStatics();
+        SyncStatics(dt);
         var iterations = 4;
+        // Kinematic bodies first: the dynamic bodies parented under them ride along at their velocity.
+        foreach (var e in _bodyEntries.Values)
+            if (e.Rb!.isKinematic) PrepareBody(e, dt);
         foreach (var e in _bodyEntries.Values)
         {
+            if (e.Rb!.isKinematic) continue;
             PrepareBody(e, dt);
-            if (!e.Rb!.isKinematic) iterations = Math.Max(iterations, e.Rb.solverIterations);
+            iterations = Math.Max(iterations, e.Rb.solverIterations);
         }
         World.SolverIterations = (iterations, 2);
         EnsureBuilt();
@@ -278,19 +283,33 @@ public sealed class PhysicsWorld : IEngineSystem
         var h = dt / InternalSteps;
         for (var i = 0; i < InternalSteps; i++) World.Step(h, false);
 
-        foreach (var e in _bodyEntries.Values) FinishBody(e);
+        foreach (var e in _bodyEntries.Values)
+            if (e.Rb!.isKinematic) FinishBody(e);
+        foreach (var e in _bodyEntries.Values)
+            if (!e.Rb!.isKinematic) FinishBody(e);
         Triggers.Update();
     }
 
-    private void SyncStatics()
+    /// <summary>Static colliders moved by scripts become kinematic for the step: they push and carry like
+    /// kinematic bodies instead of jumping into what rests on them.</summary>
+    private void SyncStatics(float dt)
     {
         foreach (var e in _staticEntries.Values)
         {
+            var body = e.Body;
+            if (e.Moving)
+            {
+                body.Velocity = JVector.Zero;
+                body.AngularVelocity = JVector.Zero;
+                e.Moving = false;
+            }
             var t = e.Static!.transform;
             if (t.Version == e.Version) continue;
             if (t.lossyScale != e.LossyScale) { _changedColliders.Add(e.Static); continue; }
-            e.Body.Position = t.position * Scale;
-            e.Body.Orientation = t.rotation;
+            if (body.MotionType != MotionType.Kinematic) body.MotionType = MotionType.Kinematic;
+            body.Velocity = (t.position * Scale - (Vector3)body.Position) / dt;
+            body.AngularVelocity = AngularStep(body.Orientation, t.rotation, dt);
+            e.Moving = true;
             e.RecordTransform();
         }
     }
@@ -320,19 +339,33 @@ public sealed class PhysicsWorld : IEngineSystem
             return;
         }
 
+        // A body under a moving parent rides along with it: the parent's motion is added to the body's velocity
+        // for the step (and taken off again after it), so contacts with a carrying platform see no slip.
+        var carrier = CarrierBody(rb);
+        var carry = Vector3.Zero;
+        if (carrier is { } k)
+        {
+            var r = (Vector3)body.Position - (Vector3)k.Body.Position;
+            carry = (Vector3)k.Body.Velocity + Vector3.Cross(k.Body.AngularVelocity, r);
+        }
         if (t.Version != e.Version)
         {
             var scriptMoved = t.localPosition != e.WrittenLocalPosition || t.localRotation != e.WrittenLocalRotation || t.parent != e.WrittenParent;
             var pos = t.position * Scale;
             var rot = t.rotation;
             var differs = Vector3.DistanceSquared(pos, body.Position) > 1e-10f || MathF.Abs(Quaternion.Dot(rot, body.Orientation)) < 1f - 1e-7f;
-            if ((scriptMoved || !body.IsActive) && differs)
+            if (differs && (scriptMoved || !body.IsActive))
             {
                 body.Position = pos;
                 body.Orientation = rot;
             }
+            else if (differs && carrier is null)
+            {
+                carry += (pos - (Vector3)body.Position) / dt;
+            }
             e.RecordTransform();
         }
+        e.Carry = carry;
 
         var v = (Vector3)body.Velocity;
         if (rb.ForceDelta != Vector3.Zero)
@@ -341,9 +374,30 @@ public sealed class PhysicsWorld : IEngineSystem
             rb.ForceDelta = Vector3.Zero;
             body.SetActivationState(true);
         }
-        if (rb.drag > 0) v /= 1f + rb.drag * dt;
+        v += carry;
         if (v != (Vector3)body.Velocity) body.Velocity = v;
-        if (rb.angularDrag > 0 && body.IsActive) body.AngularVelocity = (Vector3)body.AngularVelocity / (1f + rb.angularDrag * dt);
+        if (body.IsActive)
+        {
+            // Drag works on awake bodies and must not keep them awake: set the data, not the waking properties.
+            ref var data = ref body.Data;
+            if (rb.drag > 0) data.Velocity = (Vector3)data.Velocity / (1f + rb.drag * dt);
+            if (rb.angularDrag > 0) data.AngularVelocity = (Vector3)data.AngularVelocity / (1f + rb.angularDrag * dt);
+        }
+    }
+
+    /// <summary>The nearest kinematic body (or moving static collider) among the transform's ancestors.</summary>
+    private BodyEntry? CarrierBody(Rigidbody rb)
+    {
+        for (var t = rb.transform.parent; t is not null; t = t.parent)
+        {
+            foreach (var c in t.gameObject.Components)
+                if (c is Rigidbody other && _bodyEntries.TryGetValue(other, out var e))
+                    return other.isKinematic ? e : null;
+            foreach (var c in t.gameObject.Components)
+                if (c is Collider col && _staticEntries.TryGetValue(col, out var s) && s.Moving)
+                    return s;
+        }
+        return null;
     }
 
     private static Vector3 AngularStep(Quaternion from, Quaternion to, float dt)
@@ -372,6 +426,11 @@ public sealed class PhysicsWorld : IEngineSystem
             e.RecordTransform();
             return;
         }
+        if (e.Carry != Vector3.Zero)
+        {
+            body.Velocity = (Vector3)body.Velocity - e.Carry;
+            e.Carry = Vector3.Zero;
+        }
         if (!body.IsActive) return;
         rb.transform.SetPositionAndRotation((Vector3)body.Position / Scale, body.Orientation);
         e.RecordTransform();
@@ -397,6 +456,10 @@ public sealed class PhysicsWorld : IEngineSystem
         public Transform? WrittenParent;
         public Vector3 LossyScale;
         public (Vector3 Position, Quaternion Rotation)? KinematicTarget;
+        /// <summary>A static collider that a script moved this step (it is kinematic for the step).</summary>
+        public bool Moving;
+        /// <summary>Velocity lent by a carrying parent for the current step (physics units).</summary>
+        public Vector3 Carry;
 
         public BodyEntry(RigidBody body, Rigidbody? rb, Collider? staticCollider)
         {

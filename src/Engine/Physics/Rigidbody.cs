@@ -53,8 +53,10 @@ public sealed class Rigidbody : Behaviour
     public CollisionDetectionMode collisionDetectionMode
     {
         get => _collisionDetectionMode;
-        set => _collisionDetectionMode = value;
+        set { _collisionDetectionMode = value; if (Entry is not null) Entry.Body.EnableCcd = UsesCcd; }
     }
+
+    internal bool UsesCcd => _collisionDetectionMode != CollisionDetectionMode.Discrete && !_isKinematic;
 
     public Vector3 velocity
     {
@@ -126,7 +128,15 @@ public sealed class Rigidbody : Behaviour
 
     public void WakeUp() => Entry?.Body.SetActivationState(true);
 
-    public void Sleep() => Entry?.Body.SetActivationState(false);
+    /// <summary>Stops the body and puts it to sleep at the next physics step; a push or a contact wakes it.</summary>
+    public void Sleep()
+    {
+        if (Entry is not { } e || _isKinematic) return;
+        ref var data = ref e.Body.Data;
+        data.Velocity = Jitter2.LinearMath.JVector.Zero;
+        data.AngularVelocity = Jitter2.LinearMath.JVector.Zero;
+        e.Body.SetActivationState(false);
+    }
 
     protected internal override void OnEnable() => PhysicsWorld.Current?.Register(this);
     protected internal override void OnDisable() => PhysicsWorld.Current?.Unregister(this);

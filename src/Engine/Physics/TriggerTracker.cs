@@ -31,7 +31,7 @@ internal sealed class TriggerTracker
     public void Update()
     {
         _next.Clear();
-        foreach (var r in _world.Refs.Values.ToArray())
+        foreach (var r in _world.Refs.Values)
         {
             if (!r.Collider.isTrigger || !r.Live) continue;
             var box = r.Shape.WorldBoundingBox;
