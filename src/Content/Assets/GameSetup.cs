@@ -1,0 +1,16 @@
+using MiniGolf.Content.Templates;
+using MiniGolf.Engine;
+
+namespace MiniGolf.Content.Assets;
+
+/// <summary>What the content provides before the first scene: saved-variable declarations and the ball catalogue.</summary>
+public static class GameSetup
+{
+    public static void Apply()
+    {
+        Variables.Saved.Declare(Keys.SOUND_ENABLED, true);
+        Variables.Application.Declare(Networking.SINGLE_PLAYER_MODE, true);
+        if (!Resources.LoadAll<BallData>(BallData.CATALOGUE_FOLDER).Any(b => b.key == BallModels.DEFAULT_KEY))
+            Resources.AddAsset(BallData.CATALOGUE_FOLDER, BallModels.Ball01Data);
+    }
+}

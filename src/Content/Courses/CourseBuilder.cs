@@ -1,0 +1,162 @@
+using System.Numerics;
+using MiniGolf.Content.Assets;
+using MiniGolf.Content.Flows;
+using MiniGolf.Content.Hud;
+using MiniGolf.Content.Templates;
+using MiniGolf.Engine;
+
+namespace MiniGolf.Content.Courses;
+
+/// <summary>Turns a course file into a scene: the course's solids and looks, its surfaces, force zones,
+/// platforms, bouncers, pickups, spawn points and hole, the loader and player spawner, cameras, light, HUD
+/// and the course flows.</summary>
+public static class CourseBuilder
+{
+    public const float PickupHeight = 0.14f;
+
+    public static void Register(CourseDefinition course)
+    {
+        var track = course.Name.Split('_')[1];
+        SceneManager.Register(course.Name, $"Courses/{track}/{course.Name}", _ => Build(course));
+    }
+
+    public static void Build(CourseDefinition course)
+    {
+        var layout = CourseLayout.Build(course);
+        var root = new GameObject("Course").transform;
+        CourseColliders.Build(layout, root);
+        CourseVisuals.Build(layout, root);
+        BuildZones(layout, root);
+        BuildPlatforms(course, root);
+        BuildBouncers(course, root);
+        BuildPickups(course, root);
+        BuildHole(layout, root);
+
+        var spawns = new GameObject("SpawnPoints", root).transform;
+        for (var i = 0; i < layout.Spawns.Count; i++)
+            CourseTemplates.SpawnPoint(i, layout.Spawns[i].Position, layout.Spawns[i].Heading, spawns);
+
+        new GameObject("Loader").AddComponent<Loader>(l => l.templates = new[] { CourseTemplates.Manager.transform });
+        new GameObject("PlayerSpawner").AddComponent<PlayerSpawner>(p => p.playerTemplate = PlayerTemplate.Player.transform);
+
+        BuildCameras();
+        var hud = CourseHud.Build();
+        var flow = new GameObject("CourseFlow");
+        flow.AddComponent<EventListener>(l => l.events.Add(GameEvents.playerInHole));
+        flow.AddComponent<CourseEndFlow>(f => { f.hud = hud; f.track = TrackOf(course.Name); });
+    }
+
+    public static LevelSelector TrackOf(string sceneName)
+        => Enum.GetValues<LevelSelector>().First(t => sceneName.ToUpperInvariant().Contains("LEVEL_" + t));
+
+    private static void BuildZones(CourseLayout layout, Transform root)
+    {
+        var zones = new GameObject("Zones", root).transform;
+        foreach (var b in layout.SandZones)
+            Trigger("Sandpit", zones, b.Center, b.Size).AddComponent<Sandpit>(s => { s.audioManager = GameAudio.audioManager; s.dustPuff = CourseTemplates.DustPuff; });
+        foreach (var b in layout.IceZones)
+            Trigger("Ice", zones, b.Center, b.Size).AddComponent<Ice>();
+        var c = layout.Course;
+        foreach (var f in c.ForceZones)
+        {
+            var top = c.FloorHeight((int)MathF.Round(f.Col), (int)MathF.Round(f.Row));
+            var centre = c.World(f.Col, f.Row, top + 0.15f);
+            Trigger("DragField", zones, centre, new Vector3(f.Width * c.CellSize, 0.4f, f.Depth * c.CellSize))
+                .AddComponent<ForceFieldDrag>(d => { d.drag = f.Drag; d.pull = f.Pull; });
+        }
+    }
+
+    private static GameObject Trigger(string name, Transform parent, Vector3 centre, Vector3 size)
+    {
+        var go = new GameObject(name, parent);
+        go.transform.position = centre;
+        go.AddComponent<BoxCollider>(b => { b.size = size; b.isTrigger = true; });
+        return go;
+    }
+
+    private static readonly Material PlatformMaterial = new(new Color(0.66f, 0.47f, 0.28f)) { name = "Raft" };
+    private static readonly Material BouncerMaterial = new(new Color(0.5f, 0.5f, 0.52f)) { name = "StoneBall" };
+
+    private static void BuildPlatforms(CourseDefinition c, Transform root)
+    {
+        const float thickness = 0.2f;
+        foreach (var p in c.Platforms)
+        {
+            var top = p.Level * c.Rise;
+            var size = new Vector3(p.Width * c.CellSize, thickness, p.Depth * c.CellSize);
+            var from = c.World(p.Col, p.Row, top - thickness / 2);
+            var to = c.World(p.ToCol, p.ToRow, top - thickness / 2);
+            var go = new GameObject("Platform", root);
+            go.transform.position = from;
+            go.AddComponent<Rigidbody>(r => r.isKinematic = true);
+            go.AddComponent<BoxCollider>(b => { b.size = size; b.material = CourseColliders.Turf; });
+            go.AddComponent<MeshRenderer>(m => { m.mesh = MeshBuilder.Box(size); m.sharedMaterial = PlatformMaterial; });
+            go.AddComponent<PlatformGlide>(g => { g.from = from; g.to = to; g.period = p.Period; });
+            var carrier = new GameObject("Carrier", go.transform);
+            carrier.transform.localPosition = new Vector3(0, thickness / 2 + 0.1f, 0);
+            carrier.AddComponent<BoxCollider>(b => { b.size = new Vector3(size.X, 0.2f, size.Z); b.isTrigger = true; });
+            carrier.AddComponent<ReparentPlayer>();
+        }
+    }
+
+    private static void BuildBouncers(CourseDefinition c, Transform root)
+    {
+        foreach (var b in c.Bouncers)
+        {
+            var top = c.FloorHeight((int)MathF.Round(b.Col), (int)MathF.Round(b.Row));
+            var go = new GameObject("Bouncer", root);
+            go.transform.position = c.World(b.Col, b.Row, top + b.Radius + 0.002f);
+            go.AddComponent<Rigidbody>(r => r.isKinematic = true);
+            go.AddComponent<SphereCollider>(s => { s.radius = b.Radius; s.material = CourseColliders.Cushion; });
+            go.AddComponent<MeshRenderer>(m => { m.mesh = MeshBuilder.Sphere(b.Radius, 16, 12); m.sharedMaterial = BouncerMaterial; });
+            // Rows count southwards, world z northwards.
+            var speed = new Vector3(b.SpeedCol, 0, -b.SpeedRow) * c.CellSize;
+            go.AddComponent<PerfectBouncer>(p =>
+            {
+                p.radius = b.Radius; p.layerMask = 1 << LayerMask.Default; p.speed = speed;
+                p.drag = 1f; p.bounce = 1f; p.gravity = Vector3.Zero;
+            });
+        }
+    }
+
+    private static void BuildPickups(CourseDefinition c, Transform root)
+    {
+        var parent = new GameObject("Pickups", root).transform;
+        foreach (var p in c.Pickups)
+        {
+            var top = c.FloorHeight((int)MathF.Round(p.Col), (int)MathF.Round(p.Row));
+            var template = p.Kind == PickupKind.Gem ? CourseTemplates.Gem : CourseTemplates.Coin;
+            EngineObject.Instantiate(template, c.World(p.Col, p.Row, top + PickupHeight), Quaternion.Identity, parent);
+        }
+    }
+
+    private static void BuildHole(CourseLayout layout, Transform root)
+    {
+        var hole = new GameObject("Hole", root) { Tag = OverviewVCamController.HOLE_TAG };
+        hole.transform.position = layout.Cup + new Vector3(0, -0.105f, 0);
+        var inner = 2 * CourseLayout.HoleRadius - 0.03f;
+        hole.AddComponent<BoxCollider>(b => { b.size = new Vector3(inner, 0.07f, inner); b.isTrigger = true; });
+        hole.AddComponent<Hole>(h => { h.playerInHole = GameEvents.playerInHole; h.ghostInHole = GameEvents.ghostInHole; });
+        var flag = new GameObject("Flag", root);
+        flag.transform.position = layout.Cup + new Vector3(0.06f, 0, 0.06f);
+        flag.AddComponent<MeshRenderer>(m => { m.mesh = MeshBuilder.Cylinder(0.01f, 1.0f, 8); m.sharedMaterial = FlagPole; });
+        flag.transform.position += new Vector3(0, 0.5f, 0);
+        var cloth = new GameObject("Cloth", flag.transform);
+        cloth.transform.localPosition = new Vector3(0.13f, 0.38f, 0);
+        cloth.AddComponent<MeshRenderer>(m => { m.mesh = MeshBuilder.Box(0.25f, 0.16f, 0.01f); m.sharedMaterial = FlagCloth; });
+    }
+
+    private static readonly Material FlagPole = new(new Color(0.9f, 0.9f, 0.88f)) { name = "FlagPole" };
+    private static readonly Material FlagCloth = new(new Color(0.92f, 0.16f, 0.14f)) { name = "FlagCloth" };
+
+    private static void BuildCameras()
+    {
+        var main = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        main.AddComponent<Camera>(c => { c.fieldOfView = 55f; c.backgroundColor = new Color(0.55f, 0.76f, 0.92f); });
+        main.AddComponent<CameraBrain>(b => b.defaultBlendTime = 1.2f);
+        var overview = new GameObject("OverviewVCam");
+        var vcam = overview.AddComponent<VirtualCamera>(v => { v.priority = 20; v.fieldOfView = 50f; });
+        overview.AddComponent<OverviewVCamController>(o => { o.cameraYOffset = 7f; o.cameraBackwardsOffset = 5f; o.holeYOffset = 0f; });
+        overview.AddComponent<CameraIntro>(i => i.overview = vcam);
+    }
+}

@@ -1,0 +1,40 @@
+using MiniGolf.Content.Assets;
+using MiniGolf.Content.Hud;
+using MiniGolf.Engine;
+
+namespace MiniGolf.Content.Flows;
+
+/// <summary>What follows the player's ball dropping into the cup: stars against par, the hole-in-one count,
+/// the coin reward, the replay upload, the end panel, and the next course after a pause.</summary>
+public class CourseEndFlow : Behaviour
+{
+    public const float NextCourseDelay = 4f;
+
+    public CourseHud? hud;
+    public LevelSelector track;
+
+    /// <summary>Set once the course is over: (strokes, par, stars, coins).</summary>
+    [NonSerialized] public (int Strokes, int Par, int Stars, int Coins)? result;
+
+    protected override void Awake() => Graphs.On(gameObject, GameEvents.playerInHole.name, _ => Finish());
+
+    protected override void Start() => GameManager.Instance.OnSessionStart(track);
+
+    private void Finish()
+    {
+        var scene = SceneManager.GetActiveScene();
+        var strokes = GameEvents.numShotsTaken.value;
+        var par = Tracks.GetPar(scene);
+        var stars = StarRule.Stars(strokes, par);
+        Tracks.SetStars(scene.name, stars);
+        var manager = GameManager.Instance;
+        manager.ReportProgress(strokes);
+        var coins = manager.GetReward(StarRule.Coins(stars, strokes));
+        manager.AddCoins(coins);
+        manager.SubmitReplay();
+        result = (strokes, par, stars, coins);
+        Log.Info($"{scene.name}: holed in {strokes} (par {par}), {stars} stars, {coins} coins");
+        hud?.ShowEnd(strokes, par, stars, coins);
+        StartCoroutine(manager.LoadNextLevel(NextCourseDelay));
+    }
+}

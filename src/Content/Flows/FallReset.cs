@@ -1,0 +1,34 @@
+using System.Numerics;
+using MiniGolf.Engine;
+
+namespace MiniGolf.Content.Flows;
+
+/// <summary>A ball that falls off the course (below the reset height) goes back, at rest, to where its last shot
+/// was taken, and the fall costs one stroke, as in club mini golf.</summary>
+public class FallReset : Behaviour
+{
+    public const int PenaltyStrokes = 1;
+
+    /// <summary>Time since the scene loaded of the latest reset (negative before any), for the HUD's notice.</summary>
+    public static float lastResetTime = -1f;
+
+    [NonSerialized] private BallControl? _control;
+
+    protected override void Start()
+    {
+        _control = GetComponent<BallControl>();
+        lastResetTime = -1f;
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (_control?.phm.rb is not { } rb || transform.position.Y >= BallControl.RESET_HEIGHT) return;
+        rb.velocity = Vector3.Zero;
+        rb.angularVelocity = Vector3.Zero;
+        rb.MovePosition(_control.lastShotPosition);
+        _control.phm.sandpit = false;
+        _control.phm.ice = false;
+        if (_control.numShotsTaken is not null) _control.numShotsTaken.value += PenaltyStrokes;
+        lastResetTime = Time.timeSinceLevelLoad;
+    }
+}

@@ -1,0 +1,40 @@
+using System.Numerics;
+using MiniGolf.Engine;
+
+namespace MiniGolf.Content.Flows;
+
+/// <summary>The ball's per-frame shot input: hands the pointer (left mouse button or the first touch) to the
+/// slingshot while the ball is at rest, and shows the power line only while an aim is under way.</summary>
+public class ShotDriver : Behaviour
+{
+    [NonSerialized] private BallControl? _control;
+
+    protected override void Start() => _control = GetComponent<BallControl>();
+
+    protected override void Update()
+    {
+        if (_control is null) return;
+        BallControl.draggingEnabled = !Hole.ballInHole && BallMotion.AtRest(_control.phm.rb);
+        if (BallControl.draggingEnabled || BallControl.dragging)
+        {
+            bool fire;
+            Vector2 position;
+            if (_control.IsTouch())
+            {
+                fire = true;
+                position = Input.GetTouch(0).position;
+            }
+            else
+            {
+                fire = Input.GetMouseButton(0);
+                position = new Vector2(Input.mousePosition.X, Input.mousePosition.Y);
+            }
+            // A press that lands on a button is the button's, not the start of an aim.
+            if (fire && !BallControl.dragging && UI.IsPointerOverUI) fire = false;
+            _control.HandleSlingShot(fire, position);
+        }
+        var show = BallControl.dragging;
+        if (_control.powerLine is not null) _control.powerLine.enabled = show;
+        if (_control.powerLineHandle is not null) _control.powerLineHandle.enabled = show;
+    }
+}

@@ -1,0 +1,30 @@
+using System.Numerics;
+using MiniGolf.Content.Hud;
+using MiniGolf.Content.Templates;
+using MiniGolf.Engine;
+
+namespace MiniGolf.Content.Menus;
+
+/// <summary>The plain main menu: the game's title and a Play button that opens the first forest course.</summary>
+public static class MainMenu
+{
+    public const string Name = "MainMenu";
+
+    public static void Build(Scene scene)
+    {
+        new GameObject("Loader").AddComponent<Loader>(l => l.templates = new[] { CourseTemplates.Manager.transform });
+        var cam = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        cam.AddComponent<Camera>(c => c.backgroundColor = new Color(0.2f, 0.42f, 0.22f));
+        var canvas = UiKit.Canvas("Menu").transform;
+        UiKit.Label("Title", canvas, new Vector2(0.5f, 0.7f), new Vector2(800, 120), "Mini Golf", 84);
+        UiKit.Label("Subtitle", canvas, new Vector2(0.5f, 0.58f), new Vector2(800, 50), "Forest", 32, color: CourseHud.StarOn);
+        UiKit.Button("PlayButton", canvas, new Vector2(0.5f, 0.4f), new Vector2(260, 76), "Play", Play);
+    }
+
+    public static void Play()
+    {
+        GameManager.Instance.OnSessionStart(LevelSelector.FOREST);
+        var first = Tracks.GetLevels(LevelSelector.FOREST).FirstOrDefault();
+        if (first is not null) SceneManager.LoadScene(first);
+    }
+}

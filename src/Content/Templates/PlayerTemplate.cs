@@ -1,0 +1,98 @@
+using System.Numerics;
+using MiniGolf.Content.Assets;
+using MiniGolf.Content.Flows;
+using MiniGolf.Engine;
+
+namespace MiniGolf.Content.Templates;
+
+/// <summary>The player object the spawner copies: the physical ball with its control, physics and ground test,
+/// the player camera, the view pivot, the power line with its markers and handle, and the trail.</summary>
+public static class PlayerTemplate
+{
+    public const float BallRadius = 0.05f;
+    public const int BallLayer = 8;
+    public const string BALL = "Ball";
+
+    private static readonly Lazy<GameObject> Template = new(Create);
+
+    public static GameObject Player => Template.Value;
+
+    static PlayerTemplate() => LayerMask.DefineLayer(BallLayer, BALL);
+
+    private static GameObject Create()
+    {
+        var player = GameObject.CreateTemplate("Player");
+
+        var ball = new GameObject(BALL, player.transform) { Tag = BALL, Layer = BallLayer };
+        ball.transform.localPosition = new Vector3(0, BallRadius + 0.005f, 0);
+        var vcam = new GameObject(BallControl.PLAYER_CAMERA, ball.transform);
+        ball.Variables.Set(BallControl.LOOPING, false);
+        var body = ball.AddComponent<Rigidbody>(r => { r.mass = GamePhysics.BallMass; r.angularDrag = 0.05f; });
+        ball.AddComponent<SphereCollider>(c => { c.radius = BallRadius; c.material = BallMaterial; });
+        var ground = ball.AddComponent<GroundDetector>(g => { g.groundLayerMask = 1 << LayerMask.Default; });
+        var phm = ball.AddComponent<PhysicsModifier>(p => { p.rb = body; p.physics = GamePhysics.properties; p.groundDetector = ground; });
+
+        // The view pivot follows the ball without its spin; the player camera sits on it, behind and above.
+        var pivot = new GameObject("ViewPivot", player.transform);
+        var camPoint = new GameObject("CameraPoint", pivot.transform);
+        camPoint.transform.localPosition = new Vector3(0, 1.4f, -2.2f);
+        vcam.AddComponent<VirtualCamera>(v => { v.priority = 10; v.Follow = camPoint.transform; v.followOffset = Vector3.Zero; v.LookAt = ball.transform; v.fieldOfView = 55f; });
+        pivot.AddComponent<FollowBall>(f => f.ball = ball.transform);
+
+        var start = new GameObject("PowerLineStart", player.transform);
+        var end = new GameObject("PowerLineEnd", player.transform);
+        var line = new GameObject("PowerLine", player.transform);
+        var lineMaterial = new Material(PowerLineShader.Shader) { name = "PowerLine" };
+        var lineRenderer = line.AddComponent<MeshRenderer>(m =>
+        {
+            // 0.01 long along local +z from the origin: the controller scales it by 100 per metre.
+            m.mesh = MeshBuilder.Box(new Vector3(0.025f, 0.004f, 0.01f));
+            Offset(m.mesh, new Vector3(0, 0.002f - BallRadius + 0.006f, 0.005f));
+            m.sharedMaterial = lineMaterial;
+            m.enabled = false;
+        });
+        line.AddComponent<PowerLineController>(p => { p.start = start.transform; p.end = end.transform; });
+        var handle = end.AddComponent<MeshRenderer>(m =>
+        {
+            m.mesh = MeshBuilder.Sphere(0.03f, 12, 8);
+            m.sharedMaterial = new Material(PowerLineShader.Shader) { name = "PowerLineHandle" };
+            m.enabled = false;
+        });
+
+        var trail = GameObject.CreateTemplate("Trail");
+        trail.AddComponent<TrailRenderer>(t =>
+        {
+            t.time = 0.4f; t.startWidth = 0.06f; t.endWidth = 0f;
+            t.startColor = new Color(1, 1, 1, 0.5f); t.endColor = new Color(1, 1, 1, 0);
+        });
+
+        ball.AddComponent<BallControl>(b =>
+        {
+            b.onPlayerShot = GameEvents.onPlayerShot;
+            b.physics = GamePhysics.properties;
+            b.phm = phm;
+            b.layerMask = 1 << BallLayer;
+            b.forceFactor = GamePhysics.ForceCurve();
+            b.trailTemplate = trail;
+            b.powerLine = lineRenderer;
+            b.powerLineHandle = handle;
+            b.powerlineStart = start.transform;
+            b.powerLineEnd = end.transform;
+            b.activeBallParent = ball.transform;
+            b.groundDetector = ground;
+            b.audioManager = GameAudio.audioManager;
+            b.numShotsTaken = GameEvents.numShotsTaken;
+        });
+        ball.AddComponent<ShotDriver>();
+        ball.AddComponent<FallReset>();
+        return player;
+    }
+
+    public static readonly PhysicsMaterial BallMaterial = new() { Name = "Ball", friction = 0.5f, bounciness = 0.5f };
+
+    private static void Offset(Mesh mesh, Vector3 by)
+    {
+        for (var i = 0; i < mesh.vertices.Length; i++) mesh.vertices[i] += by;
+        mesh.MarkChanged();
+    }
+}

@@ -1,0 +1,106 @@
+using System.Globalization;
+using System.Numerics;
+using MiniGolf.Engine;
+
+namespace MiniGolf;
+
+/// <summary>Plays a fetched record back: waits as long as the recorded player did, launches the ghost with the
+/// recorded velocity from the recorded position, shot after shot. Between shots only the physics moves it.</summary>
+public class GhostPlayer : Behaviour
+{
+    public const float FALL_OFF_HEIGHT = -20f;
+    public const int MAX_NAME_LENGTH = 10;
+
+    public Replay? replay;
+    public PhysicsModifier? phm;
+    public TextLabel3D? playerName;
+    public bool isInReplayMode;
+    public bool isReplayDone;
+    public int replayStep;
+    public float replayLastShotTime;
+    public float nextShotTime;
+
+    private static float CourseClock => Time.timeSinceLevelLoad;
+
+    protected override void Start()
+    {
+        var user = replay?.user;
+        if (playerName is null || string.IsNullOrEmpty(user)) return;
+        playerName.text = user.Length > MAX_NAME_LENGTH ? "Guest-" + user[..4] : user;
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (isReplayDone) return;
+        if (IsReplayReady() && !isInReplayMode) StartReplay();
+        else if (isInReplayMode) UpdateInReplayMode();
+    }
+
+    public bool IsReplayReady() => !isReplayDone && replay is not null && replay.positions.Count > 0;
+
+    public void StartReplay()
+    {
+        var r = replay!;
+        if (r.velocities.Count != r.positions.Count || r.timestamps.Count != r.positions.Count)
+        {
+            // Records made by the game never do this; one that does is left alone rather than half played.
+            Log.Warning($"[REPLAY] Record {r.id} has {r.positions.Count} positions, {r.velocities.Count} velocities and {r.timestamps.Count} timestamps: not played");
+            StopReplay();
+            return;
+        }
+        isInReplayMode = true;
+        ResetToStartPosition();
+        replayStep = 0;
+        nextShotTime = CourseClock + r.timestamps[0];
+    }
+
+    public void UpdateInReplayMode()
+    {
+        var r = replay!;
+        var body = Body();
+        if (transform.position.Y < FALL_OFF_HEIGHT) ResetBody(transform, body, r.positions[replayStep]);
+        var now = CourseClock;
+        if (now <= nextShotTime) return;
+
+        Log.Info("[REPLAY] Shooting replay step " + replayStep);
+        transform.position = r.positions[replayStep];
+        body.sandpit = false;
+        body.rb!.velocity = r.velocities[replayStep];
+        replayLastShotTime = now;
+        replayStep++;
+        if (replayStep == r.positions.Count)
+        {
+            Log.Info("[REPLAY] Replay done!");
+            isInReplayMode = false;
+            isReplayDone = true;
+            return;
+        }
+        nextShotTime = replayLastShotTime + r.timestamps[replayStep] - r.timestamps[replayStep - 1];
+        Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"[REPLAY] STEP {replayStep}: {now} [LAST_SHOT {replayLastShotTime}] [NEXT {nextShotTime}]"));
+    }
+
+    public void StopReplay()
+    {
+        isInReplayMode = false;
+        isReplayDone = true;
+    }
+
+    public void Reset()
+    {
+        isInReplayMode = false;
+        isReplayDone = false;
+        replayStep = 0;
+    }
+
+    public void ResetToStartPosition() => ResetBody(transform, Body(), replay!.positions[0]);
+
+    public static void ResetBody(Transform t, PhysicsModifier phm, Vector3 position)
+    {
+        t.position = position;
+        phm.rb!.velocity = Vector3.Zero;
+    }
+
+    private PhysicsModifier Body()
+        => phm ?? throw new ArgumentException($"{gameObject.Name}: GhostPlayer has no PhysicsModifier.");
+}

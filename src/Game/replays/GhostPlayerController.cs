@@ -1,0 +1,32 @@
+using MiniGolf.Engine;
+
+namespace MiniGolf;
+
+/// <summary>On a spawn point of a multiplayer course: fetches random records of this course and spawn point
+/// and creates a ghost for each.</summary>
+public class GhostPlayerController : Behaviour
+{
+    public int numGhostPlayers = 1;
+    public GameObject? ghostPlayerTemplate;
+
+    protected override void Start()
+    {
+        if (Networking.IsSingleplayer() || !NetworkConnection.IsAvailable(Networking.BaseAddress)) return;
+        var level = SceneManager.GetActiveScene().name;
+        for (var i = 0; i < numGhostPlayers; i++)
+        {
+            Log.Info("[REPLAY] Starting ghost player: " + i);
+            StartCoroutine(Replays.GetRandomReplay(level, gameObject.Name, OnReplayLoadSuccessEvent, Log.Error));
+        }
+    }
+
+    public void OnReplayLoadSuccessEvent(Replay replay)
+    {
+        if (ghostPlayerTemplate is null) throw new ArgumentException($"{gameObject.Name}: GhostPlayerController has no ghost template.");
+        var ghost = Instantiate(ghostPlayerTemplate);
+        ghost.Name = "GhostPlayer (" + gameObject.Name + ")";
+        var player = ghost.GetComponentInChildren<GhostPlayer>()
+                     ?? throw new ArgumentException($"The ghost template {ghostPlayerTemplate.Name} holds no GhostPlayer.");
+        player.replay = replay;
+    }
+}

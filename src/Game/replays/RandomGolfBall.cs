@@ -1,0 +1,29 @@
+using System.Numerics;
+using MiniGolf.Engine;
+
+namespace MiniGolf;
+
+/// <summary>Gives a ghost a randomly chosen ball model and trail.</summary>
+public class RandomGolfBall : Behaviour
+{
+    public const float MODEL_SCALE = 1.5f;
+
+    public GameObject[] ballTemplates = [];
+    public GameObject[] trailTemplates = [];
+    public GroundDetector? groundDetector;
+
+    protected override void Start()
+    {
+        if (ballTemplates.Length == 0 || trailTemplates.Length == 0)
+            throw new ArgumentException($"{gameObject.Name}: RandomGolfBall needs at least one ball and one trail template.");
+        var ball = ballTemplates[GameRandom.Range(0, ballTemplates.Length)];
+        var trail = trailTemplates[GameRandom.Range(0, trailTemplates.Length)];
+        Variables.Object(gameObject).Set("trail", trail);
+
+        var model = Instantiate(ball, transform.position, Quaternion.Identity, transform.parent);
+        Variables.Object(model).Set("target", transform);
+        Variables.Object(model).Set("groundDetector", groundDetector);
+        model.transform.localScale = new Vector3(MODEL_SCALE);
+        Instantiate(trail, model.transform.position, Quaternion.Identity, transform);
+    }
+}

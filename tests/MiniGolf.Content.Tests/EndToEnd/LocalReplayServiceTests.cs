@@ -1,0 +1,111 @@
+using System.Numerics;
+using MiniGolf.Desktop;
+using MiniGolf.Engine;
+
+namespace MiniGolf.Content.Tests.EndToEnd;
+
+/// <summary>The desktop's own replay service, run in-process, with the game's real clients against it.</summary>
+public sealed class LocalReplayServiceTests : IDisposable
+{
+    private readonly string _data = ServiceTestKit.TempFolder();
+    private readonly string _address = $"http://127.0.0.1:{ServiceTestKit.FreePort()}/api/v1/";
+
+    public void Dispose()
+    {
+        LocalReplayService.Reset();
+        ServiceTestKit.ResetSettings();
+        ServiceTestKit.RemoveFolder(_data);
+    }
+
+    private sealed class Host : Behaviour { }
+
+    private LocalReplayService Start(params string[] args)
+    {
+        LocalReplayService.AddOptions();
+        CommandLine.Parse(args);
+        return LocalReplayService.Start(_data);
+    }
+
+    [Fact]
+    public void Starts_on_an_idle_loopback_address_and_stays_out_of_the_way_of_a_running_one()
+    {
+        using var service = Start("--replay-server", _address);
+        Assert.Equal(_address, Networking.ProductionBaseAddress);
+        Assert.Equal(new Uri(_address), service.LocalAddress);
+        Assert.True(File.Exists(Path.Combine(_data, LocalReplayService.DATABASE_FILE)));
+
+        using var second = Start($"--replay-server={_address}");
+        Assert.Null(second.LocalAddress);
+
+        using var host = new EngineHost(new HostOptions { TemporaryDataFolder = true, LogToConsole = false });
+        var ok = false;
+        new GameObject("h").AddComponent<Host>().StartCoroutine(Replays.HealthCheck(() => ok = true, null));
+        Assert.True(ServiceTestKit.PumpUntil(host, () => ok));
+    }
+
+    [Fact]
+    public void A_shared_server_elsewhere_is_never_started_here()
+    {
+        using var service = Start("--replay-server", "https://golf.example/api/v1/");
+        Assert.Null(service.LocalAddress);
+        Assert.Equal("https://golf.example/api/v1/", Networking.BaseAddress);
+        Assert.False(File.Exists(Path.Combine(_data, LocalReplayService.DATABASE_FILE)));
+    }
+
+    [Fact]
+    public void Development_switch_and_bad_addresses_on_the_command_line()
+    {
+        // Parsed only: starting would probe the development port of this machine.
+        LocalReplayService.AddOptions();
+        CommandLine.Parse(["--dev", "--replay-server", _address]);
+        Assert.True(DevelopmentRun.IsActive);
+        Assert.Equal(_address, Networking.ProductionBaseAddress);
+        Assert.Equal(Networking.DEVELOPMENT_BASE_ADDRESS + "replays", Networking.GetEndpoint("replays"));
+        Assert.Contains("--replay-server URL", CommandLine.Help());
+        Assert.Throws<UsageException>(() => CommandLine.Parse(["--replay-server", "ftp://x/"]));
+    }
+
+    [Fact]
+    public void Backend_login_title_data_and_events_work_against_the_real_service()
+    {
+        using var service = Start("--replay-server", _address);
+        using var host = new EngineHost(new HostOptions { TemporaryDataFolder = true, LogToConsole = false });
+        using var log = new LogCapture();
+        var manager = new GameObject("Backend").AddComponent<BackendManager>();
+        Assert.True(ServiceTestKit.PumpUntil(host, manager.IsMultiplayerEnabled));
+        Assert.False(string.IsNullOrEmpty(manager.loginResult!.PlayerId));
+
+        manager.SendCustomEvent("ball_purchase", "Ball", "Zebra");
+        ServiceTestKit.PumpUntil(host, () => false, 0.5);
+        Assert.True(log.Has(LogLevel.Info, "[BACKEND] CustomEvent ball_purchase: Ball -> Zebra, login=True"));
+        Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void An_uploaded_record_comes_back_as_a_random_record_of_its_course_and_spawn_point()
+    {
+        using var service = Start("--replay-server", _address);
+        using var host = new EngineHost(new HostOptions { TemporaryDataFolder = true, LogToConsole = false });
+        using var log = new LogCapture();
+        var caller = new GameObject("h").AddComponent<Host>();
+        var sent = new Replay { level = "Level_Forest_01_03", spawnpoint = "SpawnPoint2", user = "anonymous", numShots = 2 };
+        sent.Record(new Vector3(1, 0.05f, 2), new Vector3(0, 0, 3.5f), 1.25f);
+        sent.Record(new Vector3(1.1f, 0.05f, 4), new Vector3(0.2f, 0, 1.5f), 4.75f);
+        var put = caller.StartCoroutine(Networking.SendPutRequest(Networking.GetEndpoint("replays"), sent));
+        Assert.True(ServiceTestKit.PumpUntil(host, () => put.IsDone));
+        Assert.True(log.Contains("[REPLAY] " + _address + "replays Sent: "), string.Join("\n", log.Lines));
+
+        Replay? got = null;
+        caller.StartCoroutine(Replays.GetRandomReplay("Level_Forest_01_03", "SpawnPoint2", r => got = r, e => Assert.Fail(e)));
+        Assert.True(ServiceTestKit.PumpUntil(host, () => got is not null));
+        Assert.False(string.IsNullOrEmpty(got!.id));
+        Assert.Equal(sent.positions, got.positions);
+        Assert.Equal(sent.velocities, got.velocities);
+        Assert.Equal(sent.timestamps, got.timestamps);
+
+        string? failure = null;
+        caller.StartCoroutine(Replays.GetRandomReplay("Level_Forest_01_03", "SpawnPoint5", _ => Assert.Fail("no record expected"), e => failure = e));
+        Assert.True(ServiceTestKit.PumpUntil(host, () => failure is not null));
+        Assert.Equal("HTTP/1.1 404 Not Found", failure);
+    }
+}
