@@ -5,7 +5,8 @@ using Jitter2.LinearMath;
 
 namespace MiniGolf.Engine;
 
-/// <summary>Keeps trigger volumes out of the contact solver: their overlaps are found by <see cref="TriggerTracker"/>.</summary>
+/// <summary>Keeps trigger volumes out of the contact solver (their overlaps are found by <see cref="TriggerTracker"/>),
+/// and pairs of layers that ignore each other.</summary>
 internal sealed class TriggerPairFilter : IBroadPhaseFilter
 {
     private readonly PhysicsWorld _world;
@@ -14,9 +15,10 @@ internal sealed class TriggerPairFilter : IBroadPhaseFilter
 
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        if (proxyA is Shape a && _world.Refs.TryGetValue(a, out var ra) && ra.Collider.isTrigger) return false;
-        if (proxyB is Shape b && _world.Refs.TryGetValue(b, out var rb) && rb.Collider.isTrigger) return false;
-        return true;
+        if (proxyA is not Shape a || !_world.Refs.TryGetValue(a, out var ra)) return true;
+        if (proxyB is not Shape b || !_world.Refs.TryGetValue(b, out var rb)) return true;
+        if (ra.Collider.isTrigger || rb.Collider.isTrigger) return false;
+        return !Physics.GetIgnoreLayerCollision(ra.Collider.gameObject.Layer, rb.Collider.gameObject.Layer);
     }
 }
 
