@@ -52,9 +52,9 @@ public sealed class EngineHost : IDisposable
         Variables.Saved.Attach(Database);
         GameRandom.InitState(Options.Seed);
         AddSystem(new InputSystem(Options.InputSource ?? new ScriptedInput()));
+        AddSystem(new UISystem());
         AddSystem(new AudioSystem());
         AddSystem(new PhysicsWorld());
-        AddSystem(new UISystem());
     }
 
     /// <summary>The scripted input of a headless host (null when the window's devices are read).</summary>
