@@ -8,8 +8,8 @@ public class FontFilesTests
     [Fact]
     public void The_first_font_of_a_collection_becomes_a_standalone_font_with_its_tables()
     {
-        // A collection with one font of two tables ("head": 4 bytes, "name": 6 bytes), stored after the directory.
-        var ttc = new byte[64];
+        // A collection with one font of two tables ("head": 4 bytes, "name": 6 bytes), stored after the directory (at 60 and 64).
+        var ttc = new byte[72];
         "ttcf"u8.CopyTo(ttc);
         BinaryPrimitives.WriteUInt32BigEndian(ttc.AsSpan(8), 1);
         BinaryPrimitives.WriteUInt32BigEndian(ttc.AsSpan(12), 16);
@@ -22,9 +22,9 @@ public class FontFilesTests
             BinaryPrimitives.WriteUInt32BigEndian(ttc.AsSpan(at + 12), (uint)length);
         }
         Record(28, "head", 60, 4);
-        Record(44, "name", 50, 6);
+        Record(44, "name", 64, 6);
         new byte[] { 1, 2, 3, 4 }.CopyTo(ttc, 60);
-        new byte[] { 9, 8, 7, 6, 5, 4 }.CopyTo(ttc, 50);
+        new byte[] { 9, 8, 7, 6, 5, 4 }.CopyTo(ttc, 64);
 
         var font = FontFiles.FirstFont(ttc)!;
         Assert.Equal(0x00010000u, BinaryPrimitives.ReadUInt32BigEndian(font));
