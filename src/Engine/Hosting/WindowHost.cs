@@ -6,7 +6,7 @@ namespace MiniGolf.Engine;
 /// draws every frame, and closes cleanly.</summary>
 public sealed class WindowHost : IDisposable
 {
-    public const string Title = "Mini Golf";
+    public const string Title = DisplaySettings.DefaultTitle;
 
     private readonly RenderSystem _renderer;
 
@@ -23,11 +23,9 @@ public sealed class WindowHost : IDisposable
     public WindowHost(HostOptions options, DisplaySettings? settings = null)
     {
         if (!DisplayAvailable) throw new InvalidOperationException("No display to open a window on (DISPLAY is not set).");
-        Engine = new EngineHost(new HostOptions
-        {
-            DataDir = options.DataDir, TemporaryDataFolder = options.TemporaryDataFolder, Seed = options.Seed,
-            FrameTime = options.FrameTime, LogToConsole = options.LogToConsole, InputSource = new RaylibInputSource(),
-        });
+        var engineOptions = options.Clone();
+        engineOptions.InputSource = new RaylibInputSource();
+        Engine = new EngineHost(engineOptions);
         try
         {
             Settings = settings ?? DisplaySettings.Load(Engine.DataDir);
@@ -37,7 +35,7 @@ public sealed class WindowHost : IDisposable
             if (Settings.fullscreen) flags |= RL.ConfigFlags.FullscreenMode;
             RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
             RL.Raylib.SetConfigFlags(flags);
-            RL.Raylib.InitWindow(Settings.width, Settings.height, Title);
+            RL.Raylib.InitWindow(Settings.width, Settings.height, string.IsNullOrWhiteSpace(Settings.title) ? Title : Settings.title);
             if (!RL.Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
             RL.Raylib.SetExitKey(RL.KeyboardKey.Null);
             RL.Raylib.SetWindowMinSize(320, 240);

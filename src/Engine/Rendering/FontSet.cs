@@ -78,7 +78,7 @@ internal sealed class FontSet : IDisposable
         return (RL.Raylib.GetFontDefault(), false);
     }
 
-    /// <summary>ASCII, Latin-1, Latin Extended-A, Greek, Cyrillic and common punctuation.</summary>
+    /// <summary>ASCII, Latin-1, Latin Extended-A, Greek, Cyrillic (without its combining marks) and common punctuation.</summary>
     private static int[] CodePoints()
     {
         var list = new List<int>();
@@ -86,7 +86,8 @@ internal sealed class FontSet : IDisposable
         Range(0x20, 0x7E);
         Range(0xA0, 0x17F);
         Range(0x370, 0x3FF);
-        Range(0x400, 0x4FF);
+        Range(0x400, 0x482);
+        Range(0x48A, 0x4FF);
         Range(0x2010, 0x2027);
         list.Add(0x20AC);
         list.Add(0x2122);
