@@ -1,10 +1,24 @@
+using Microsoft.AspNetCore.Builder;
+using Microsoft.Extensions.Configuration;
+using MiniGolf.Server.Hosting;
+
 namespace MiniGolf.Server;
 
 public static class Program
 {
-    public static int Main(string[] args)
+    public static async Task<int> Main(string[] args)
     {
-        Console.Error.WriteLine("The replay service is not built yet.");
-        return 2;
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
+        {
+            Args = args, ContentRootPath = AppContext.BaseDirectory,
+        });
+        var options = new ServerOptions();
+        builder.Configuration.GetSection("Server").Bind(options);
+        if (builder.Configuration["urls"] is { Length: > 0 } urls) options.Urls = urls;
+
+        var (app, store) = await ReplayServer.BuildAsync(builder, options, CancellationToken.None);
+        await using (store)
+            await app.RunAsync();
+        return 0;
     }
 }

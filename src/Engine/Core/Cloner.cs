@@ -20,9 +20,12 @@ internal static class Cloner
         {
             var copy = CopyTree(source, parent, map, copies, isRoot: true);
             foreach (var (from, to) in copies) CopyFields(from, to, map);
-            foreach (var go in Scene.Walk(copy))
-                foreach (var (name, value) in go.Variables.Copy(v => Remap(v, map)))
-                    go.Variables.Set(name, value);
+            foreach (var src in Scene.Walk(source))
+            {
+                var target = (GameObject)map[src];
+                foreach (var (name, value) in src.Variables.Copy(v => Remap(v, map)))
+                    target.Variables.Set(name, value);
+            }
             if (position is { } p) copy.transform.position = p;
             if (rotation is { } r) copy.transform.rotation = r;
             return copy;

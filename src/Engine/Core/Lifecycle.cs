@@ -8,7 +8,7 @@ internal static class Lifecycle
     private static bool _liveChanged;
     private static readonly List<Behaviour> PendingStart = new();
     private static readonly List<EngineObject> DestroyQueue = new();
-    private static readonly List<(EngineObject Obj, float Remaining)> Delayed = new();
+    private static readonly List<(EngineObject Obj, double Remaining)> Delayed = new();
     private static int _batchDepth;
     private static readonly List<Component> Batched = new();
 
@@ -166,7 +166,7 @@ internal static class Lifecycle
         for (var i = Delayed.Count - 1; i >= 0; i--)
         {
             var (obj, remaining) = Delayed[i];
-            remaining -= gameDelta;
+            remaining -= gameDelta; // counted in double: float sums drift a frame late over a few seconds
             if (remaining <= 1e-6f)
             {
                 Delayed.RemoveAt(i);

@@ -55,6 +55,8 @@ public sealed class EngineHost : IDisposable
         GameRandom.InitState(Options.Seed);
         AddSystem(new InputSystem(Options.InputSource ?? new ScriptedInput()));
         AddSystem(new UISystem());
+        AddSystem(new AudioSystem());
+        AddSystem(new PhysicsWorld());
     }
 
     /// <summary>The scripted input of a headless host (null when the window's devices are read).</summary>

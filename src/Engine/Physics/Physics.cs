@@ -1,0 +1,123 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace MiniGolf.Engine;
+
+/// <summary>World settings and queries: ray casts, sphere casts and sphere overlaps with a layer mask.</summary>
+public static class Physics
+{
+    private static readonly Vector3 DefaultGravity = new(0f, -9.81f, 0f);
+
+    public static Vector3 gravity { get; set; } = DefaultGravity;
+
+    /// <summary>Whether queries report trigger colliders when they ask for <see cref="QueryTriggerInteraction.UseGlobal"/>.</summary>
+    public static bool queriesHitTriggers { get; set; } = true;
+
+    internal static void Reset()
+    {
+        gravity = DefaultGravity;
+        queriesHitTriggers = true;
+    }
+
+    public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = LayerMask.DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
+    {
+        hit = default;
+        var world = Ready();
+        if (world is null || direction.LengthSquared() < 1e-20f || !(maxDistance > 0f)) return false;
+        var dir = Vector3.Normalize(direction);
+        var triggers = HitsTriggers(queryTriggerInteraction);
+        DynamicTree.RayCastFilterPre pre = p => Accept(world, p, layerMask, triggers);
+        // A ray that starts inside a collider does not report it.
+        DynamicTree.RayCastFilterPost post = r => r.Normal != JVector.Zero;
+        var o = (JVector)(origin * PhysicsWorld.Scale);
+        var found = float.IsPositiveInfinity(maxDistance)
+            ? world.World.DynamicTree.RayCast(o, dir, pre, post, out var proxy, out var normal, out var lambda)
+            : world.World.DynamicTree.RayCast(o, dir, maxDistance * PhysicsWorld.Scale, pre, post, out proxy, out normal, out lambda);
+        if (!found || proxy is not Shape s || !world.Refs.TryGetValue(s, out var r)) return false;
+        var distance = lambda / PhysicsWorld.Scale;
+        hit = new RaycastHit { point = origin + dir * distance, normal = Vector3.Normalize(normal), distance = distance, collider = r.Collider };
+        return true;
+    }
+
+    public static bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = LayerMask.DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
+        => Raycast(ray.origin, ray.direction, out hit, maxDistance, layerMask, queryTriggerInteraction);
+
+    /// <summary>Sweeps a sphere along <paramref name="direction"/>; <see cref="RaycastHit.distance"/> is how far its centre travels
+    /// to the first contact. Colliders that the sphere already overlaps at its start are not reported.</summary>
+    public static bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = LayerMask.DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
+    {
+        hit = default;
+        var world = Ready();
+        if (world is null || direction.LengthSquared() < 1e-20f || !(maxDistance >= 0f) || !(radius > 0f)) return false;
+        var dir = Vector3.Normalize(direction);
+        var triggers = HitsTriggers(queryTriggerInteraction);
+        DynamicTree.SweepCastFilterPre pre = p => Accept(world, p, layerMask, triggers);
+        DynamicTree.SweepCastFilterPost post = r => r.Normal != JVector.Zero && r.Lambda > 0f;
+        var o = (JVector)(origin * PhysicsWorld.Scale);
+        var d = (JVector)dir;
+        var max = float.IsPositiveInfinity(maxDistance) ? 1e7f : maxDistance * PhysicsWorld.Scale;
+        if (!world.World.DynamicTree.SweepCastSphere(radius * PhysicsWorld.Scale, o, d, max, pre, post,
+                out var proxy, out _, out var pointB, out var normal, out var lambda)) return false;
+        if (proxy is not Shape s || !world.Refs.TryGetValue(s, out var r)) return false;
+        var n = Vector3.Normalize(normal);
+        // Report the normal of the surface that was hit: it faces back along the sweep.
+        if (Vector3.Dot(n, dir) > 0f) n = -n;
+        var distance = lambda / PhysicsWorld.Scale;
+        hit = new RaycastHit { point = (Vector3)pointB / PhysicsWorld.Scale, normal = n, distance = distance, collider = r.Collider };
+        return true;
+    }
+
+    /// <summary>Every collider that overlaps the sphere.</summary>
+    public static Collider[] OverlapSphere(Vector3 center, float radius, int layerMask = LayerMask.AllLayers,
+        QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
+    {
+        var world = Ready();
+        if (world is null || !(radius >= 0f)) return Array.Empty<Collider>();
+        var triggers = HitsTriggers(queryTriggerInteraction);
+        var c = center * PhysicsWorld.Scale;
+        var r = MathF.Max(radius * PhysicsWorld.Scale, 1e-5f);
+        var box = new JBoundingBox(c - new Vector3(r), c + new Vector3(r));
+        var candidates = new List<IDynamicTreeProxy>();
+        world.World.DynamicTree.Query(candidates, box);
+        var probe = new SphereShape(r);
+        JQuaternion identity = JQuaternion.Identity;
+        JVector pc = c;
+        var result = new List<Collider>();
+        foreach (var proxy in candidates)
+        {
+            if (!Accept(world, proxy, layerMask, triggers)) continue;
+            var s = world.Refs[(Shape)proxy];
+            if (result.Contains(s.Collider)) continue;
+            JQuaternion q = s.Body.Orientation;
+            JVector p = s.Body.Position;
+            if (NarrowPhase.Overlap(probe, s.Shape, identity, q, pc, p)) result.Add(s.Collider);
+        }
+        return result.ToArray();
+    }
+
+    private static PhysicsWorld? Ready()
+    {
+        var world = PhysicsWorld.Current;
+        world?.EnsureBuilt();
+        return world;
+    }
+
+    private static bool HitsTriggers(QueryTriggerInteraction q) => q switch
+    {
+        QueryTriggerInteraction.Ignore => false,
+        QueryTriggerInteraction.Collide => true,
+        _ => queriesHitTriggers,
+    };
+
+    private static bool Accept(PhysicsWorld world, IDynamicTreeProxy proxy, int layerMask, bool triggers)
+    {
+        if (proxy is not Shape s || !world.Refs.TryGetValue(s, out var r) || !r.Live) return false;
+        if (r.Collider.isTrigger && !triggers) return false;
+        return (layerMask & (1 << r.Collider.gameObject.Layer)) != 0;
+    }
+}

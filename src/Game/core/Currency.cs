@@ -1,0 +1,7 @@
+namespace MiniGolf;
+
+public enum Currency
+{
+    COINS = 0,
+    GEMS = 1,
+}

@@ -1,0 +1,28 @@
+namespace MiniGolf;
+
+/// <summary>Every name under which the game keeps state: preferences, saved variables and run variables.</summary>
+public static class Keys
+{
+    // Preferences store.
+    public const string COINS = "coins";
+    public const string TOTAL_COINS = "totalCoins";
+    public const string GEMS = "gems";
+    public const string NUM_HOLE_IN_ONE = "numHoleInOne";
+    public const string ENABLE_MUSIC = "enableMusic";
+    public const string SELECTED_BALL = "SELECTED_BALL";
+    public const string LANGUAGE = "LANGUAGE";
+
+    // Saved variables. A course's stars are kept under its scene name followed by STARS_SUFFIX.
+    public const string STARS_SUFFIX = "_stars";
+    public const string SOUND_ENABLED = "soundEnabled";
+    public const string LEVEL_SELECTION_LAST_SELECTED = "LevelSelectionController_LastSelected";
+    public const string NUM_TRACKS_PLAYED = "numTracksPlayed";
+    public const string LUCKY_SHOT_INDEX = "luckyShotIndex";
+
+    // Application variables (one run).
+    public const string GAME_MANAGER = "gameManager";
+    public const string SINGLE_PLAYER_MODE = "singlePlayerMode";
+    public const string USE_LIVE_API = "useLiveApi";
+
+    public static string Stars(string courseName) => courseName + STARS_SUFFIX;
+}

@@ -1,0 +1,38 @@
+using MiniGolf.Engine;
+
+namespace MiniGolf;
+
+/// <summary>Base of a scene component meant to exist once, reached through <see cref="Instance"/>.</summary>
+public abstract class MMSingleton<T> : Behaviour where T : Behaviour
+{
+    protected static T? _instance;
+
+    /// <summary>The cached instance, else the first active one in the open scenes, else a new one on a new object.</summary>
+    public static T Instance
+    {
+        get
+        {
+            if (_instance.IsAlive()) return _instance!;
+            _instance = FindObjectOfType<T>();
+            if (_instance is null)
+            {
+                var go = new GameObject(typeof(T).Name + "_AutoCreated");
+                _instance = (T)go.AddComponent(typeof(T));
+            }
+            return _instance;
+        }
+    }
+
+    public static bool HasInstance => _instance.IsAlive();
+
+    public static T? TryGetInstance() => HasInstance ? _instance : null;
+
+    /// <summary>The cached instance without a liveness check.</summary>
+    public static T? Current => _instance;
+
+    /// <summary>Creation step: while the game runs, the new component becomes the instance.</summary>
+    protected override void Awake()
+    {
+        if (Application.isPlaying) _instance = this as T;
+    }
+}

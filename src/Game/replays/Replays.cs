@@ -1,0 +1,53 @@
+using MiniGolf.Engine;
+
+namespace MiniGolf;
+
+/// <summary>Requests to the replay service, each a waiting routine that calls back at most once.</summary>
+public static class Replays
+{
+    public static IEnumerator<object?> HealthCheck(Action? successEvent, Action<string>? failEvent)
+    {
+        var address = Networking.GetEndpoint("healthcheck");
+        Log.Info("[REPLAY] " + address);
+        using var request = HttpRequest.Get(address);
+        yield return request.Send();
+        if (request.Failed) failEvent?.Invoke(request.Error ?? "");
+        else if (request.Text == "OK") successEvent?.Invoke();
+        else failEvent?.Invoke("API health check failed" + request.Text);
+    }
+
+    /// <summary>Fetches one random record of a course and spawn point. The names are escaped for the query
+    /// string, which leaves names of letters, digits and underscores as they are.</summary>
+    public static IEnumerator<object?> GetRandomReplay(string sceneName, string spawnPoint, Action<Replay>? successEvent, Action<string>? failEvent)
+    {
+        var address = Networking.GetEndpoint("replays") + "?level=" + Uri.EscapeDataString(sceneName)
+                      + "&spawnpoint=" + Uri.EscapeDataString(spawnPoint);
+        Log.Info("[REPLAY] " + address);
+        using var request = HttpRequest.Get(address);
+        yield return request.Send();
+        if (request.Failed)
+        {
+            failEvent?.Invoke(request.Error ?? "");
+            yield break;
+        }
+        var text = request.Text;
+        Log.Info("url=" + address + ", data=" + text);
+        if (string.IsNullOrEmpty(text))
+        {
+            failEvent?.Invoke("No replay found!");
+            yield break;
+        }
+        Replay? replay;
+        try
+        {
+            replay = ReplayJson.Deserialize(text);
+        }
+        catch (System.Text.Json.JsonException e)
+        {
+            failEvent?.Invoke("No replay found! " + e.Message + ", data: " + text);
+            yield break;
+        }
+        // A record without an id is dropped without a word, as is the literal null.
+        if (replay?.id is not null) successEvent?.Invoke(replay);
+    }
+}

@@ -1,0 +1,98 @@
+using System.Text.Json;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Routing;
+using MiniGolf.Server.Hosting;
+using MiniGolf.Server.Storage;
+
+namespace MiniGolf.Server.Backend;
+
+/// <summary>The game backend: device login, title data and player events.</summary>
+public static class BackendEndpoints
+{
+    public const int MaxDeviceTextLength = 128;
+    public const int MaxEventNameLength = 64;
+    public const int MaxEventValueLength = 256;
+
+    public static void Map(IEndpointRouteBuilder app)
+    {
+        app.MapPost("/api/v1/backend/login", LoginAsync);
+        app.MapGet("/api/v1/backend/titledata", TitleDataAsync);
+        app.MapPost("/api/v1/backend/events", EventAsync);
+    }
+
+    private static async Task<IResult> LoginAsync(HttpContext http, IServerStore store, ServerOptions options,
+        TimeProvider clock)
+    {
+        var (request, error) = await ReadAsync<LoginRequest>(http);
+        if (request is null) return error!;
+        if (string.IsNullOrWhiteSpace(request.DeviceId) || request.DeviceId.Length > MaxDeviceTextLength)
+            return Reject("deviceId is required and at most 128 characters");
+        if (request.DeviceModel is { Length: > MaxDeviceTextLength } || request.Os is { Length: > MaxDeviceTextLength })
+            return Reject("deviceModel and os are at most 128 characters");
+
+        var (playerId, created) = await store.FindOrCreatePlayerAsync(request.DeviceId, request.CreateAccount,
+            request.DeviceModel ?? "", request.Os ?? "", http.RequestAborted);
+        if (playerId is null)
+            return Results.Json(new ErrorAnswer("no player for this device"), statusCode: 404);
+
+        var ticket = SessionTickets.NewTicket();
+        await store.AddSessionAsync(SessionTickets.Hash(ticket), playerId,
+            clock.GetUtcNow().AddHours(options.SessionHours), http.RequestAborted);
+        return Results.Json(new LoginAnswer(playerId, ticket, created));
+    }
+
+    private static async Task<IResult> TitleDataAsync(HttpContext http, IServerStore store, ServerOptions options,
+        TimeProvider clock)
+    {
+        if (await PlayerOfAsync(http, store, clock) is null) return Unauthorized();
+        return Results.Json(new TitleDataAnswer(options.TitleData));
+    }
+
+    private static async Task<IResult> EventAsync(HttpContext http, IServerStore store, TimeProvider clock)
+    {
+        if (await PlayerOfAsync(http, store, clock) is not { } playerId) return Unauthorized();
+        var (request, error) = await ReadAsync<EventRequest>(http);
+        if (request is null) return error!;
+        if (string.IsNullOrEmpty(request.EventName) || request.EventName.Length > MaxEventNameLength)
+            return Reject("eventName is required and at most 64 characters");
+        if (request.Body is not { Count: 1 }) return Reject("body must hold exactly one key and value");
+        var (key, value) = request.Body.First();
+        if (key.Length is 0 or > MaxEventNameLength) return Reject("the key is required and at most 64 characters");
+        if (value is null || value.Length > MaxEventValueLength) return Reject("the value is required and at most 256 characters");
+
+        await store.AddEventAsync(new PlayerEvent(playerId, request.EventName, key, value), http.RequestAborted);
+        return Results.NoContent();
+    }
+
+    private static async Task<string?> PlayerOfAsync(HttpContext http, IServerStore store, TimeProvider clock) =>
+        SessionTickets.FromRequest(http.Request) is { } ticket
+            ? await store.FindSessionPlayerAsync(SessionTickets.Hash(ticket), clock.GetUtcNow(), http.RequestAborted)
+            : null;
+
+    private static async Task<(T?, IResult?)> ReadAsync<T>(HttpContext http) where T : class
+    {
+        try
+        {
+            var value = await JsonSerializer.DeserializeAsync<T>(http.Request.Body, JsonSerializerOptions.Web,
+                http.RequestAborted);
+            return value is null ? (null, Reject("body must be a JSON object")) : (value, null);
+        }
+        catch (JsonException)
+        {
+            return (null, Reject("body is not readable JSON of the expected shape"));
+        }
+        catch (BadHttpRequestException e)
+        {
+            return (null, Results.Json(new ErrorAnswer("bad request body"), statusCode: e.StatusCode));
+        }
+    }
+
+    private static IResult Unauthorized()
+    {
+        return Results.Json(new ErrorAnswer("a valid session ticket is required (Authorization: Bearer TICKET)"),
+            statusCode: 401);
+    }
+
+    private static IResult Reject(string reason) => Results.Json(new ErrorAnswer(reason), statusCode: 400);
+}

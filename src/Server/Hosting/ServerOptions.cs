@@ -1,0 +1,43 @@
+using Microsoft.Extensions.Logging;
+
+namespace MiniGolf.Server.Hosting;
+
+/// <summary>
+/// Everything the service can be told. `dotnet run` binds these from the "Server" section of appsettings.json,
+/// the environment (Server__DatabasePath=...) and the command line (--Server:DatabasePath=...);
+/// a host in the same process (the desktop game) fills them in code.
+/// </summary>
+public sealed class ServerOptions
+{
+    /// <summary>Addresses to listen on, separated by ';'. Port 0 picks a free port.</summary>
+    public string Urls { get; set; } = "http://127.0.0.1:5000";
+
+    /// <summary>SQLite file; a relative path is taken from the server's own folder.</summary>
+    public string DatabasePath { get; set; } = "minigolf-server.db";
+
+    /// <summary>When set, PostgreSQL is used instead of SQLite. Never logged.</summary>
+    public string? PostgresConnectionString { get; set; }
+
+    public long MaxRequestBodyBytes { get; set; } = 256 * 1024;
+
+    /// <summary>Replay uploads allowed per client address within one window.</summary>
+    public int UploadsPerWindow { get; set; } = 30;
+
+    public int UploadWindowSeconds { get; set; } = 60;
+
+    /// <summary>How long a backend session ticket stays valid.</summary>
+    public int SessionHours { get; set; } = 24;
+
+    /// <summary>The title data every logged-in client reads.</summary>
+    public Dictionary<string, string> TitleData { get; set; } = new() { ["EnableMultiplayer"] = "true" };
+
+    /// <summary>Seed for the random pick keys; null for an unpredictable sequence.</summary>
+    public int? RandomSeed { get; set; }
+
+    /// <summary>In-process hosts: where the server's log goes (default: nowhere).</summary>
+    public Action<ILoggingBuilder>? ConfigureLogging { get; set; }
+
+    public bool UsesPostgres => !string.IsNullOrWhiteSpace(PostgresConnectionString);
+
+    public string FullDatabasePath => Path.GetFullPath(DatabasePath, AppContext.BaseDirectory);
+}

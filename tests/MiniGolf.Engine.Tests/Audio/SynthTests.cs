@@ -1,0 +1,65 @@
+using System.Buffers.Binary;
+
+namespace MiniGolf.Engine.Tests.Audio;
+
+public class SynthTests
+{
+    [Theory]
+    [InlineData(Waveform.Sine)]
+    [InlineData(Waveform.Square)]
+    [InlineData(Waveform.Triangle)]
+    [InlineData(Waveform.Saw)]
+    public void A_tone_has_its_frequency_and_length(Waveform wave)
+    {
+        var tone = Synth.Tone(440, 1f, wave);
+        Assert.Equal(Synth.SampleRate, tone.Length);
+        var upward = 0;
+        for (var i = 1; i < tone.Length; i++)
+            if (tone[i - 1] < 0 && tone[i] >= 0) upward++;
+        Assert.InRange(upward, 439, 441);
+        Assert.InRange(tone.Max(MathF.Abs), 0.99f, 1f);
+    }
+
+    [Fact]
+    public void Notes_follow_equal_temperament() =>
+        Assert.Equal(new[] { 440f, 880f, 261.63f }, new[] { Synth.Note(69), Synth.Note(81), MathF.Round(Synth.Note(60), 2) });
+
+    [Fact]
+    public void Every_library_sound_is_audible_bounded_and_ends_quietly()
+    {
+        foreach (var name in SoundLibrary.Names)
+        {
+            var clip = SoundLibrary.Get(name);
+            Assert.Same(clip, SoundLibrary.Get(name));
+            Assert.Equal(name, clip.name);
+            Assert.InRange(clip.length, 0.04f, 30f);
+            var peak = clip.samples.Max(MathF.Abs);
+            Assert.InRange(peak, 0.3f, 1f);
+            if (name != SoundLibrary.Music) Assert.True(MathF.Abs(clip.samples[^1]) < 0.01f, name + " ends with a click");
+        }
+        Assert.Equal(20f, SoundLibrary.Get(SoundLibrary.Music).length, 3);
+        Assert.Throws<ArgumentException>(() => SoundLibrary.Get("no_such_sound"));
+    }
+
+    [Fact]
+    public void Every_sound_name_the_game_requests_is_in_the_library()
+    {
+        string[] requested = { "ball_hit_hard", "sand_enter", "coin_pickup", "button_click", "buy_ball", "failure",
+            "reveal_card", "coin_bag_ring_gemstone_item_06", "success" };
+        Assert.All(requested, n => Assert.True(SoundLibrary.Has(n), n));
+    }
+
+    [Fact]
+    public void Wav_image_has_a_pcm_header_and_clamped_samples()
+    {
+        var clip = AudioClip.Create("w", new[] { 0f, 1f, -1f, 2f }, 22050);
+        var wav = WavEncoder.Encode(clip);
+        Assert.Equal(44 + 8, wav.Length);
+        Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(wav, 0, 4));
+        Assert.Equal(22050, BinaryPrimitives.ReadInt32LittleEndian(wav.AsSpan(24)));
+        Assert.Equal(16, BinaryPrimitives.ReadInt16LittleEndian(wav.AsSpan(34)));
+        Assert.Equal(short.MaxValue, BinaryPrimitives.ReadInt16LittleEndian(wav.AsSpan(46)));
+        Assert.Equal(short.MaxValue, BinaryPrimitives.ReadInt16LittleEndian(wav.AsSpan(50)));
+        Assert.Equal(4f / 22050, clip.length, 6);
+    }
+}

@@ -1,0 +1,63 @@
+using MiniGolf.Engine;
+
+namespace MiniGolf.Game.Tests;
+
+/// <summary>A headless engine host with the game's statics back at their start: no resources, desktop
+/// platform with an English device, nothing translated, single-player mode declared.</summary>
+internal sealed class GameHost : IDisposable
+{
+    public EngineHost Engine { get; }
+    public LogCapture Logs { get; } = new();
+    public LocalGamesService Games { get; }
+
+    public GameHost(string? dataDir = null, SystemLanguage language = SystemLanguage.English)
+    {
+        Resources.Clear();
+        Platform.Reset();
+        Platform.DeviceLanguage = new FixedLanguage(language);
+        I18n.Reset();
+        Engine = new EngineHost(new HostOptions
+        {
+            DataDir = dataDir,
+            TemporaryDataFolder = dataDir is null,
+            FrameTime = 1f / 50f,
+            LogToConsole = false,
+        });
+        Variables.Application.Declare(Networking.SINGLE_PLAYER_MODE, true);
+        Games = (LocalGamesService)Platform.GamesService;
+    }
+
+    /// <summary>Adds empty scenes to the build, in the given order.</summary>
+    public static void Register(params string[] names)
+    {
+        foreach (var name in names) SceneManager.Register(name, $"Assets/Scenes/{name}.scene", _ => { });
+    }
+
+    /// <summary>Steps frames until a total of <paramref name="seconds"/> of game time has passed.</summary>
+    public void Run(float seconds) => Engine.Step((int)MathF.Round(seconds / Engine.Options.FrameTime));
+
+    public void Dispose()
+    {
+        Engine.Dispose();
+        Logs.Dispose();
+        Resources.Clear();
+        I18n.Reset();
+        Platform.Reset();
+    }
+}
+
+internal sealed class FixedLanguage(SystemLanguage language) : IDeviceLanguage
+{
+    public SystemLanguage Language => language;
+}
+
+/// <summary>A folder that outlives one host, for restarts on the same data.</summary>
+internal sealed class DataDir : IDisposable
+{
+    public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "minigolf-test-" + Guid.NewGuid().ToString("N")[..12]);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(Path, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}

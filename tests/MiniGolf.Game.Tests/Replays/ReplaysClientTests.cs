@@ -1,0 +1,134 @@
+using MiniGolf.Engine;
+
+namespace MiniGolf.Game.Tests.Replays;
+
+public sealed class ReplaysClientTests : IDisposable
+{
+    private sealed class Host : Behaviour { }
+
+    private readonly StubServer _server = new();
+    private readonly EngineHost _host = new(new HostOptions { TemporaryDataFolder = true, LogToConsole = false });
+    private readonly LogCapture _log = new();
+    private readonly Host _caller;
+    private readonly List<string> _calls = new();
+
+    public ReplaysClientTests()
+    {
+        Networking.ProductionBaseAddress = _server.BaseUrl + "api/v1/";
+        DevelopmentRun.IsActive = false;
+        _caller = new GameObject("caller").AddComponent<Host>();
+    }
+
+    public void Dispose()
+    {
+        Networking.ProductionBaseAddress = Networking.DEFAULT_PRODUCTION_BASE_ADDRESS;
+        _log.Dispose();
+        _host.Dispose();
+        _server.Dispose();
+    }
+
+    private void Run(IEnumerator<object?> routine)
+    {
+        var r = _caller.StartCoroutine(routine);
+        Assert.True(Pump.Until(_host, () => r.IsDone));
+    }
+
+    [Theory]
+    [InlineData(200, "OK", "success")]
+    [InlineData(200, "OK\n", "fail:API health check failedOK\n")]
+    [InlineData(200, "ok", "fail:API health check failedok")]
+    [InlineData(200, "", "fail:API health check failed")]
+    [InlineData(500, "OK", "fail:HTTP/1.1 500 Internal Server Error")]
+    public void Health_check_outcomes(int status, string body, string expected)
+    {
+        (_server.Status, _server.Body) = (status, body);
+        Run(MiniGolf.Replays.HealthCheck(() => _calls.Add("success"), e => _calls.Add("fail:" + e)));
+        Assert.Equal(new[] { expected }, _calls);
+        Assert.True(_log.Has(LogLevel.Info, "[REPLAY] " + _server.BaseUrl + "api/v1/healthcheck"));
+        Assert.Equal("/api/v1/healthcheck", _server.Snapshot().Single().PathAndQuery);
+    }
+
+    [Fact]
+    public void Health_check_of_an_unreachable_service_fails_with_the_connection_error()
+    {
+        Networking.ProductionBaseAddress = StubServer.DeadUrl() + "api/v1/";
+        Run(MiniGolf.Replays.HealthCheck(() => _calls.Add("success"), e => _calls.Add("fail:" + e)));
+        Assert.StartsWith("fail:", Assert.Single(_calls));
+        Assert.True(_calls[0].Length > "fail:".Length);
+    }
+
+    private const string Record = "{\"id\":\"r7\",\"user\":\"bob\",\"positions\":[{\"x\":1,\"y\":2,\"z\":3}],\"velocities\":[{\"x\":0,\"y\":0,\"z\":1}],\"timestamps\":[0.5]}";
+
+    [Theory]
+    [InlineData(200, Record, "success:r7 bob 1")]
+    [InlineData(200, "{\"id\":\"\"}", "success: 0")]
+    [InlineData(200, "", "fail:No replay found!")]
+    [InlineData(200, "{\"user\":\"bob\",\"positions\":[]}", null)]
+    [InlineData(200, "{\"id\":null}", null)]
+    [InlineData(404, "{\"error\":\"no replay for this course and spawn point\"}", "fail:HTTP/1.1 404 Not Found")]
+    public void Random_replay_outcomes(int status, string body, string? expected)
+    {
+        (_server.Status, _server.Body) = (status, body);
+        Run(MiniGolf.Replays.GetRandomReplay("Forest_1_Par3", "SpawnPoint2",
+            r => _calls.Add($"success:{r.id} {r.user} {r.positions.Count}".Replace("  ", " ")),
+            e => _calls.Add("fail:" + e)));
+        Assert.Equal(expected is null ? Array.Empty<string>() : new[] { expected }, _calls);
+        var address = _server.BaseUrl + "api/v1/replays?level=Forest_1_Par3&spawnpoint=SpawnPoint2";
+        Assert.Equal("/api/v1/replays?level=Forest_1_Par3&spawnpoint=SpawnPoint2", _server.Snapshot().Single().PathAndQuery);
+        Assert.True(_log.Has(LogLevel.Info, "[REPLAY] " + address));
+        Assert.Equal(status < 400, _log.Has(LogLevel.Info, "url=" + address + ", data=" + body));
+    }
+
+    [Fact]
+    public void Random_replay_with_unreadable_json_fails_with_the_reader_error_and_the_data()
+    {
+        _server.Body = "not json";
+        Run(MiniGolf.Replays.GetRandomReplay("Forest_1_Par3", "SpawnPoint2", _ => _calls.Add("success"), e => _calls.Add(e)));
+        var text = Assert.Single(_calls);
+        Assert.StartsWith("No replay found! ", text);
+        Assert.EndsWith(", data: not json", text);
+        Assert.True(text.Length > "No replay found! , data: not json".Length);
+    }
+
+    [Fact]
+    public void Names_with_query_characters_are_escaped()
+    {
+        _server.Body = "";
+        Run(MiniGolf.Replays.GetRandomReplay("a&b c", "x=1", null, null));
+        Assert.Equal("/api/v1/replays?level=a%26b%20c&spawnpoint=x%3D1", _server.Snapshot().Single().PathAndQuery);
+    }
+
+    [Fact]
+    public void Put_logs_the_sent_json_or_the_error()
+    {
+        var replay = new Replay { level = "Forest_1_Par3" };
+        var url = Networking.GetEndpoint("replays");
+        Run(Networking.SendPutRequest(url, replay));
+        var json = ReplayJson.Serialize(replay);
+        Assert.True(_log.Has(LogLevel.Warning, "[REPLAY] " + url + " Sent: " + json));
+        Assert.Equal(("PUT", json), (_server.Snapshot()[0].Method, _server.Snapshot()[0].Body));
+
+        _server.Status = 400;
+        Run(Networking.SendPutRequest(url, replay));
+        Assert.True(_log.Has(LogLevel.Error, "[ERR] " + url + " Error: HTTP/1.1 400 Bad Request"));
+    }
+
+    [Theory]
+    [InlineData(false, null, "prod")]
+    [InlineData(false, false, "prod")]
+    [InlineData(true, null, "dev")]
+    [InlineData(true, false, "prod")]
+    [InlineData(true, true, "prod")]
+    public void Endpoint_rules_in_and_outside_a_development_run(bool developmentRun, bool? useLiveApi, string expected)
+    {
+        Networking.ProductionBaseAddress = "https://golf.example/api/v1";
+        DevelopmentRun.IsActive = developmentRun;
+        try
+        {
+            if (useLiveApi is { } v) Variables.Application.Set(Keys.USE_LIVE_API, v);
+            var want = expected == "prod" ? "https://golf.example/api/v1/replays" : "http://127.0.0.1:5000/api/v1/replays";
+            Assert.Equal(want, Networking.GetEndpoint("replays"));
+        }
+        finally { DevelopmentRun.IsActive = false; }
+    }
+}

@@ -1,0 +1,22 @@
+#!/usr/bin/env bash
+# Runs every test project (under a virtual screen when there is no display) and prints one total line.
+set -uo pipefail
+cd "$(dirname "$0")/.."
+if [ -z "${DISPLAY:-}" ] && command -v xvfb-run >/dev/null 2>&1; then
+  exec xvfb-run -a -s "-screen 0 1280x720x24" bash "$0" "$@"
+fi
+
+dotnet build MiniGolf.sln -c Release -nologo -v quiet || exit 1
+
+status=0
+log=$(mktemp)
+for project in tests/MiniGolf.*.Tests/*.csproj; do
+  dotnet test "$project" -c Release --no-build -nologo 2>&1 | tee -a "$log"
+  [ "${PIPESTATUS[0]}" -eq 0 ] || status=1
+done
+
+passed=$(grep -oE 'Passed: +[0-9]+' "$log" | awk '{s+=$2} END {print s+0}')
+failed=$(grep -oE 'Failed: +[0-9]+' "$log" | awk '{s+=$2} END {print s+0}')
+rm -f "$log"
+echo "tests: $passed passed, $failed failed"
+exit $status
