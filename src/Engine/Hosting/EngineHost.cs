@@ -12,7 +12,9 @@ public sealed class HostOptions
     public float FrameTime { get; init; } = 1f / 60f;
     public bool LogToConsole { get; init; } = true;
     /// <summary>Where input comes from; a <see cref="ScriptedInput"/> when not given (headless).</summary>
-    public IInputSource? InputSource { get; init; }
+    public IInputSource? InputSource { get; set; }
+
+    public HostOptions Clone() => (HostOptions)MemberwiseClone();
 }
 
 /// <summary>The main loop: frames, physics steps, waiting routines, deferred destruction and scene loads.

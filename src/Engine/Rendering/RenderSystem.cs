@@ -198,7 +198,7 @@ internal sealed unsafe class RenderSystem : IEngineSystem
             if (!label.isActiveAndEnabled || string.IsNullOrEmpty(label.text)) continue;
             if (label.ScreenPlacement(cam) is not { } place) continue;
             var size = place.PixelHeight;
-            var font = _fonts.For(false);
+            var font = _fonts.For(label.text, false);
             var w = label.text.Split('\n').Max(l => TextDrawing.Width(font, l, size)) + size;
             var lines = label.text.Split('\n').Length;
             var h = size * 1.15f * lines;
