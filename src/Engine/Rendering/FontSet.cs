@@ -53,7 +53,6 @@ internal sealed class FontSet : IDisposable
 
     public RL.Font Regular { get; }
     public RL.Font Bold { get; }
-    public bool IsTrueType => _ownsRegular;
 
     public FontSet()
     {
