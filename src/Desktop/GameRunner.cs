@@ -47,6 +47,7 @@ public static class GameRunner
             return 2;
         }
         using var window = new WindowHost(new HostOptions { DataDir = options.DataDir });
+        window.Engine.GetSystem<AudioSystem>()?.OpenDevice();
         if (!OpenStartScene(options)) return 2;
         var frames = options.Frames ?? (options.Screenshot is not null ? 1 : null);
         window.Run(frames, options.Screenshot);
