@@ -29,7 +29,7 @@ public sealed class RenderBenchmark : IBenchmark
         }
         using var window = new WindowHost(new HostOptions { TemporaryDataFolder = true, LogToConsole = false },
             new DisplaySettings { width = 1280, height = 720, vsync = false, msaa = msaa });
-        Console.WriteLine($"render benchmark: 1280x720, msaa {(msaa ? "4x" : "off")}, vsync off, {seconds:0.#} s per size{(merged ? ", static pieces merged per material" : "")}");
+        Console.WriteLine($"render benchmark: 1280x720, msaa {(msaa ? "4x" : "off")}, vsync off, {seconds:0.#} s per size{(merged ? ", static pieces merged per material with StaticBatching" : "")}");
         Console.WriteLine($"{"pieces",8} {"drawn",7} {"frames",7} {"fps",8} {"mean ms",8} {"p95 ms",8}");
         foreach (var factor in new[] { 1, 2, 4 })
         {
@@ -59,11 +59,11 @@ public sealed class RenderBenchmark : IBenchmark
     /// <summary>A course-like scene: a 12 x 20 m floor of 1 m tiles, walls, obstacles, six balls rolling with trails.</summary>
     private static class BenchScene
     {
-        private static List<(Mesh, Material, Matrix4x4)>? _pieces;
+        private static GameObject _course = null!;
 
         public static void Build(int factor, bool merged)
         {
-            _pieces = merged ? new() : null;
+            _course = new GameObject("Course");
             var cam = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
             cam.transform.position = new Vector3(0, 9, -13);
             cam.transform.LookAt(new Vector3(0, 0, 1));
@@ -92,13 +92,7 @@ public sealed class RenderBenchmark : IBenchmark
                 for (var i = 0; i < 12; i++)
                     Add(i % 2 == 0 ? post : ramp, stone, new Vector3(rnd.Next(-5, 5) + 0.5f, 0.3f + y, rnd.Next(-9, 9) + 0.5f));
             }
-            if (_pieces is not null)
-                foreach (var group in _pieces.GroupBy(p => p.Item2))
-                {
-                    var go = new GameObject("Merged");
-                    var mesh = MeshBuilder.Merge(group.Select(p => (p.Item1, p.Item3)));
-                    go.AddComponent<MeshRenderer>(r => { r.mesh = mesh; r.sharedMaterial = group.Key; });
-                }
+            if (merged) StaticBatching.Combine(_course);
             var ballMesh = MeshBuilder.Sphere(0.05f * 1.5f, 24, 16);
             var white = new Material(Color.white);
             for (var i = 0; i < 6; i++)
@@ -124,12 +118,7 @@ public sealed class RenderBenchmark : IBenchmark
 
         private static void Add(Mesh mesh, Material mat, Vector3 at)
         {
-            if (_pieces is not null)
-            {
-                _pieces.Add((mesh, mat, Matrix4x4.CreateTranslation(at)));
-                return;
-            }
-            var go = new GameObject("Piece");
+            var go = new GameObject("Piece", _course.transform);
             go.transform.position = at;
             go.AddComponent<MeshRenderer>(r => { r.mesh = mesh; r.sharedMaterial = mat; });
         }

@@ -20,8 +20,23 @@ public static class GameRunner
         using var host = new EngineHost(new HostOptions { DataDir = options.DataDir });
         if (!OpenStartScene(options)) return 2;
         if (options.Frames is { } n) host.Step(n);
-        else host.RunRealTime(() => true);
+        else RunPaced(host);
         return 0;
+    }
+
+    /// <summary>Headless until quit, at about 60 frames a second of real time.</summary>
+    private static void RunPaced(EngineHost host)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var last = clock.Elapsed;
+        while (!Application.QuitRequested)
+        {
+            var now = clock.Elapsed;
+            host.Frame((float)(now - last).TotalSeconds);
+            last = now;
+            var spare = TimeSpan.FromSeconds(host.Options.FrameTime) - (clock.Elapsed - now);
+            if (spare > TimeSpan.Zero) Thread.Sleep(spare);
+        }
     }
 
     private static int RunWindowed(Options options)
@@ -32,6 +47,7 @@ public static class GameRunner
             return 2;
         }
         using var window = new WindowHost(new HostOptions { DataDir = options.DataDir });
+        window.Engine.GetSystem<AudioSystem>()?.OpenDevice();
         if (!OpenStartScene(options)) return 2;
         var frames = options.Frames ?? (options.Screenshot is not null ? 1 : null);
         window.Run(frames, options.Screenshot);

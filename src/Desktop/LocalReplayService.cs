@@ -8,7 +8,7 @@ namespace MiniGolf.Desktop;
 /// <summary>Points the game at its replay service and, when that address is on this machine and nothing
 /// answers there, runs the service inside the game with its database in the user data folder, so ghosts
 /// work on one machine out of the box (you race your own earlier rounds).
-/// "--replay-server URL" or the environment variable MINIGOLF_REPLAY_SERVER points the game at a shared
+/// "--replay-server URL" (or the environment variable MINIGOLF_REPLAY_SERVER) points the game at a shared
 /// server instead; "--dev" (or MINIGOLF_DEV=1) makes this a development run.</summary>
 public sealed class LocalReplayService : IDisposable
 {
@@ -16,6 +16,7 @@ public sealed class LocalReplayService : IDisposable
     public const string ADDRESS_VARIABLE = "MINIGOLF_REPLAY_SERVER";
     public const string DATABASE_FILE = "replays.db";
 
+    private static bool _addressGiven;
     private readonly RunningServer? _server;
 
     private LocalReplayService(RunningServer? server) => _server = server;
@@ -23,16 +24,40 @@ public sealed class LocalReplayService : IDisposable
     /// <summary>The running in-process service, or null when another one answers (or none could start).</summary>
     public Uri? LocalAddress => _server?.ApiBase;
 
-    /// <summary>Applies the address settings from the command line and the environment, then starts the
-    /// in-process service when it is needed. Call it once the user data folder is known.</summary>
-    public static LocalReplayService Start(string[] args, string? dataFolder = null)
+    /// <summary>Adds "--dev" and "--replay-server URL" to the command line.</summary>
+    public static void AddOptions()
     {
-        DevelopmentRun.IsActive = DevelopmentRun.Detect(args);
-        var address = OptionValue(args, ADDRESS_OPTION) ?? Environment.GetEnvironmentVariable(ADDRESS_VARIABLE);
-        if (!string.IsNullOrWhiteSpace(address)) Networking.ProductionBaseAddress = address;
-        var folder = dataFolder ?? (Application.persistentDataPath.Length > 0 ? Application.persistentDataPath : DataFolder.Resolve(null));
-        return new LocalReplayService(StartIfIdle(new Uri(Networking.BaseAddress), Path.Combine(folder, DATABASE_FILE)));
+        if (CommandLine.OptionTable.Any(o => o.Name == ADDRESS_OPTION)) return;
+        CommandLine.OptionTable.Add(new(DevelopmentRun.COMMAND_LINE_SWITCH, null,
+            $"development run: the development replay service, telemetry only logged (also {DevelopmentRun.ENVIRONMENT_VARIABLE}=1)",
+            (_, _) => DevelopmentRun.IsActive = true));
+        CommandLine.OptionTable.Add(new(ADDRESS_OPTION, "URL",
+            $"replay service address, e.g. https://host/api/v1/ (also {ADDRESS_VARIABLE}; default {Networking.DEFAULT_PRODUCTION_BASE_ADDRESS})",
+            (_, v) => SetAddress(v!)));
     }
+
+    private static void SetAddress(string address)
+    {
+        try
+        {
+            Networking.ProductionBaseAddress = address;
+            _addressGiven = true;
+        }
+        catch (ArgumentException e) { throw new UsageException(e.Message); }
+    }
+
+    /// <summary>Takes the environment's settings where the command line gave none, then starts the in-process
+    /// service when it is needed. <paramref name="dataFolder"/> is the user data folder.</summary>
+    public static LocalReplayService Start(string dataFolder)
+    {
+        if (DevelopmentRun.FromEnvironment()) DevelopmentRun.IsActive = true;
+        var address = Environment.GetEnvironmentVariable(ADDRESS_VARIABLE);
+        if (!_addressGiven && !string.IsNullOrWhiteSpace(address)) Networking.ProductionBaseAddress = address;
+        return new LocalReplayService(StartIfIdle(new Uri(Networking.BaseAddress), Path.Combine(dataFolder, DATABASE_FILE)));
+    }
+
+    /// <summary>Forgets the command line's address (for a fresh start in tests).</summary>
+    public static void Reset() => _addressGiven = false;
 
     private static RunningServer? StartIfIdle(Uri apiBase, string databasePath)
     {
@@ -70,16 +95,6 @@ public sealed class LocalReplayService : IDisposable
         }
         catch (AggregateException) { return false; }
         catch (SocketException) { return false; }
-    }
-
-    private static string? OptionValue(string[] args, string name)
-    {
-        for (var i = 0; i < args.Length; i++)
-        {
-            if (args[i] == name && i + 1 < args.Length) return args[i + 1];
-            if (args[i].StartsWith(name + "=", StringComparison.Ordinal)) return args[i][(name.Length + 1)..];
-        }
-        return null;
     }
 
     public void Dispose() => _server?.DisposeAsync().AsTask().GetAwaiter().GetResult();

@@ -33,12 +33,15 @@ public class DemoScreenshotTests
 
             // Sky above the course, right of the panel.
             Assert.True(shot.Fraction(900, 20, 1260, 180, c => Near(c, DemoScene.Sky, 0.06f)) > 0.95, "sky");
-            // The panel behind the text (right of the button) and the button beside its label.
+            // The panel behind the text (right of the button and the icon) and the button beside its label.
             var panel = Color.Lerp(DemoScene.Sky, DemoScene.PanelColor.WithAlpha(1), DemoScene.PanelColor.a);
             var (px, py) = (DemoScene.PanelRect.X, DemoScene.PanelRect.Top);
-            Assert.True(shot.Fraction(px + 260, py + 150, px + 360, py + 215, c => Near(c, panel, 0.06f)) > 0.95, "panel");
+            Assert.True(shot.Fraction(px + 300, py + 150, px + 370, py + 215, c => Near(c, panel, 0.06f)) > 0.95, "panel");
             var (bx, by) = (px + DemoScene.ButtonRect.X, py + DemoScene.ButtonRect.Top);
             Assert.True(shot.Fraction(bx + 6, by + 8, bx + 34, by + 52, c => Near(c, DemoScene.ButtonColor, 0.06f)) > 0.95, "button");
+            // The round sprite: white in its middle.
+            var (ix, iy) = (px + DemoScene.IconRect.X + DemoScene.IconRect.W / 2, py + DemoScene.IconRect.Top + DemoScene.IconRect.H / 2);
+            Assert.True(shot.Fraction(ix - 8, iy - 8, ix + 8, iy + 8, c => c.r > 0.95f && c.g > 0.95f && c.b > 0.95f) > 0.95, "sprite");
             // The button's label: white text pixels on the orange.
             Assert.True(shot.Count(bx + 40, by + 10, bx + 160, by + 50, c => c.r > 0.9f && c.g > 0.9f && c.b > 0.9f) > 100, "button label");
             // Lit grass at the bottom of the view: clearly green, brighter than the ambient light alone.

@@ -20,6 +20,8 @@ public static class DemoScene
     public static readonly (int X, int Top, int W, int H) PanelRect = (24, 24, 380, 230);
     /// <summary>The button inside the panel, relative to the panel's top-left corner.</summary>
     public static readonly (int X, int Top, int W, int H) ButtonRect = (20, 150, 200, 60);
+    /// <summary>A round sprite image right of the button, relative to the panel's top-left corner.</summary>
+    public static readonly (int X, int Top, int W, int H) IconRect = (236, 155, 50, 50);
 
     public static void Build(Scene scene)
     {
@@ -96,7 +98,7 @@ public static class DemoScene
 
     private static void BuildFloor()
     {
-        var grass = new Material(Grass) { name = "Grass" };
+        var grass = new Material(Grass) { name = "Grass", mainTexture = MowedStripes() };
         var wood = new Material(Wood) { name = "Wood" };
         var floor = new GameObject("Floor");
         var tile = MeshBuilder.Box(1f, 0.1f, 1f);
@@ -134,6 +136,17 @@ public static class DemoScene
         post.AddComponent<MeshRenderer>(r => { r.mesh = MeshBuilder.Cylinder(0.15f, 0.8f); r.sharedMaterial = wood; });
     }
 
+    /// <summary>Light and dark bands, as on a mown lawn; each tile shows two.</summary>
+    private static Texture2D MowedStripes()
+    {
+        var t = new Texture2D(16, 16) { name = "Mowed" };
+        for (var y = 0; y < 16; y++)
+            for (var x = 0; x < 16; x++)
+                t.SetPixel(x, y, (x / 4) % 2 == 0 ? Color.white : new Color(0.9f, 0.92f, 0.9f));
+        t.Apply();
+        return t;
+    }
+
     private static void BuildUi()
     {
         var canvas = new GameObject("Canvas");
@@ -152,6 +165,10 @@ public static class DemoScene
             t.fontSize = 24;
             t.color = Color.white;
         });
+
+        var icon = new GameObject("Icon", panel.transform);
+        TopLeft(RectTransform.Of(icon), IconRect.X, IconRect.Top, IconRect.W, IconRect.H);
+        icon.AddComponent<Image>(i => { i.sprite = Sprite.Create(Texture2D.SoftDisc(64, 0.8f)); i.color = Color.white; });
 
         var button = new GameObject("Button", panel.transform);
         TopLeft(RectTransform.Of(button), ButtonRect.X, ButtonRect.Top, ButtonRect.W, ButtonRect.H);

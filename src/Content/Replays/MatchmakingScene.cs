@@ -37,9 +37,13 @@ public static class MatchmakingScene
         title.bold = true;
         title.color = Accent;
 
-        var ring = Child(canvasObject, "Ring");
-        Place(ring, new Vector2(0, 40), new Vector2(90, 90));
-        ring.AddComponent<Image>(i => { i.color = Accent; i.cornerRadius = 20; i.raycastTarget = false; });
+        var dots = new Image[3];
+        for (var d = 0; d < dots.Length; d++)
+        {
+            var dot = Child(canvasObject, "Dot" + (d + 1));
+            Place(dot, new Vector2((d - 1) * 50, 40), new Vector2(28, 28));
+            dots[d] = dot.AddComponent<Image>(i => { i.color = Accent; i.cornerRadius = 14; i.raycastTarget = false; });
+        }
 
         var status = Label(canvasObject, "Status", "", 30, new Vector2(0, -60), new Vector2(900, 50));
         var message = Label(canvasObject, "Message", "", 34, new Vector2(0, 0), new Vector2(900, 200));
@@ -49,7 +53,7 @@ public static class MatchmakingScene
         {
             s.status = status;
             s.message = message;
-            s.ring = ring.transform;
+            s.dots = dots;
         });
 
         var back = Child(canvasObject, "Back");

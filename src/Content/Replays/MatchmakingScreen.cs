@@ -2,16 +2,16 @@ using MiniGolf.Engine;
 
 namespace MiniGolf.Content;
 
-/// <summary>The matchmaking screen's own flow: a turning ring and running dots while the service is checked,
-/// the failure message in place of them, and the way back to the main menu.</summary>
+/// <summary>The matchmaking screen's own flow: running dots while the service is checked, the failure message
+/// in place of them, and the way back to the main menu.</summary>
 public class MatchmakingScreen : Behaviour
 {
     public const float DOT_INTERVAL = 0.4f;
-    public const float RING_TURN_RATE = 180f;
+    public const float DIM_ALPHA = 0.25f;
 
     public Text? status;
     public Text? message;
-    public Transform? ring;
+    public Image[] dots = [];
     public string checkingText = "Looking for opponents";
 
     [NonSerialized] private bool _failed;
@@ -21,16 +21,16 @@ public class MatchmakingScreen : Behaviour
     {
         if (_failed) return;
         _clock += Time.deltaTime;
-        if (status is not null)
-            status.text = I18n.Translate(checkingText, true) + new string('.', (int)(_clock / DOT_INTERVAL) % 4);
-        ring?.Rotate(System.Numerics.Vector3.UnitZ, -RING_TURN_RATE * Time.deltaTime, Space.Self);
+        var beat = (int)(_clock / DOT_INTERVAL);
+        if (status is not null) status.text = I18n.Translate(checkingText, true) + new string('.', beat % 4);
+        for (var i = 0; i < dots.Length; i++) dots[i].alpha = i == beat % dots.Length ? 1f : DIM_ALPHA;
     }
 
     public void ShowFailure(string text)
     {
         _failed = true;
         if (status is not null) status.text = "";
-        ring?.gameObject.SetActive(false);
+        foreach (var dot in dots) dot.gameObject.SetActive(false);
         if (message is not null) message.text = text;
     }
 

@@ -8,7 +8,9 @@ namespace MiniGolf.Engine;
 public sealed class DisplaySettings
 {
     public const string FileName = "settings.json";
+    public const string DefaultTitle = "Mini Golf";
 
+    public string title { get; set; } = DefaultTitle;
     public int width { get; set; } = Screen.DefaultWidth;
     public int height { get; set; } = Screen.DefaultHeight;
     public bool fullscreen { get; set; }

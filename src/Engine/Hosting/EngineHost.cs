@@ -12,7 +12,9 @@ public sealed class HostOptions
     public float FrameTime { get; init; } = 1f / 60f;
     public bool LogToConsole { get; init; } = true;
     /// <summary>Where input comes from; a <see cref="ScriptedInput"/> when not given (headless).</summary>
-    public IInputSource? InputSource { get; init; }
+    public IInputSource? InputSource { get; set; }
+
+    public HostOptions Clone() => (HostOptions)MemberwiseClone();
 }
 
 /// <summary>The main loop: frames, physics steps, waiting routines, deferred destruction and scene loads.
@@ -52,9 +54,9 @@ public sealed class EngineHost : IDisposable
         Variables.Saved.Attach(Database);
         GameRandom.InitState(Options.Seed);
         AddSystem(new InputSystem(Options.InputSource ?? new ScriptedInput()));
+        AddSystem(new UISystem());
         AddSystem(new AudioSystem());
         AddSystem(new PhysicsWorld());
-        AddSystem(new UISystem());
     }
 
     /// <summary>The scripted input of a headless host (null when the window's devices are read).</summary>

@@ -6,7 +6,7 @@ namespace MiniGolf.Engine;
 /// draws every frame, and closes cleanly.</summary>
 public sealed class WindowHost : IDisposable
 {
-    public const string Title = "Mini Golf";
+    public const string Title = DisplaySettings.DefaultTitle;
 
     private readonly RenderSystem _renderer;
 
@@ -23,11 +23,9 @@ public sealed class WindowHost : IDisposable
     public WindowHost(HostOptions options, DisplaySettings? settings = null)
     {
         if (!DisplayAvailable) throw new InvalidOperationException("No display to open a window on (DISPLAY is not set).");
-        Engine = new EngineHost(new HostOptions
-        {
-            DataDir = options.DataDir, TemporaryDataFolder = options.TemporaryDataFolder, Seed = options.Seed,
-            FrameTime = options.FrameTime, LogToConsole = options.LogToConsole, InputSource = new RaylibInputSource(),
-        });
+        var engineOptions = options.Clone();
+        engineOptions.InputSource = new RaylibInputSource();
+        Engine = new EngineHost(engineOptions);
         try
         {
             Settings = settings ?? DisplaySettings.Load(Engine.DataDir);
@@ -36,9 +34,23 @@ public sealed class WindowHost : IDisposable
             if (Settings.msaa) flags |= RL.ConfigFlags.Msaa4xHint;
             if (Settings.fullscreen) flags |= RL.ConfigFlags.FullscreenMode;
             RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
+            var title = string.IsNullOrWhiteSpace(Settings.title) ? Title : Settings.title;
             RL.Raylib.SetConfigFlags(flags);
-            RL.Raylib.InitWindow(Settings.width, Settings.height, Title);
+            RL.Raylib.InitWindow(Settings.width, Settings.height, title);
+            if (!RL.Raylib.IsWindowReady() && Settings.msaa)
+            {
+                // Some virtual machines refuse multisampled windows: try once more without.
+                Log.Warning("Window with multisampling failed; opening it without");
+                RL.Raylib.SetConfigFlags(flags & ~RL.ConfigFlags.Msaa4xHint);
+                RL.Raylib.InitWindow(Settings.width, Settings.height, title);
+            }
             if (!RL.Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
+            if (Settings.vsync)
+            {
+                // Where the display does not pace buffer swaps (virtual screens), cap at its refresh rate instead.
+                var hz = RL.Raylib.GetMonitorRefreshRate(RL.Raylib.GetCurrentMonitor());
+                RL.Raylib.SetTargetFPS(hz > 0 ? hz : 60);
+            }
             RL.Raylib.SetExitKey(RL.KeyboardKey.Null);
             RL.Raylib.SetWindowMinSize(320, 240);
             Screen.SetSize(RL.Raylib.GetScreenWidth(), RL.Raylib.GetScreenHeight());

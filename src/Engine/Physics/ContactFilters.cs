@@ -5,7 +5,8 @@ using Jitter2.LinearMath;
 
 namespace MiniGolf.Engine;
 
-/// <summary>Keeps trigger volumes out of the contact solver: their overlaps are found by <see cref="TriggerTracker"/>.</summary>
+/// <summary>Keeps trigger volumes out of the contact solver (their overlaps are found by <see cref="TriggerTracker"/>),
+/// and pairs of layers that ignore each other.</summary>
 internal sealed class TriggerPairFilter : IBroadPhaseFilter
 {
     private readonly PhysicsWorld _world;
@@ -14,9 +15,10 @@ internal sealed class TriggerPairFilter : IBroadPhaseFilter
 
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        if (proxyA is Shape a && _world.Refs.TryGetValue(a, out var ra) && ra.Collider.isTrigger) return false;
-        if (proxyB is Shape b && _world.Refs.TryGetValue(b, out var rb) && rb.Collider.isTrigger) return false;
-        return true;
+        if (proxyA is not Shape a || !_world.Refs.TryGetValue(a, out var ra)) return true;
+        if (proxyB is not Shape b || !_world.Refs.TryGetValue(b, out var rb)) return true;
+        if (ra.Collider.isTrigger || rb.Collider.isTrigger) return false;
+        return !Physics.GetIgnoreLayerCollision(ra.Collider.gameObject.Layer, rb.Collider.gameObject.Layer);
     }
 }
 
@@ -31,11 +33,15 @@ internal sealed class SeamFilter : INarrowPhaseFilter
     private const float FaceTolerance = 0.002f;
     private readonly PhysicsWorld _world;
     private readonly List<IDynamicTreeProxy> _hits = new();
+    /// <summary>Jitter's own filter, which smooths the inner edges of triangle meshes.</summary>
+    private readonly TriangleEdgeCollisionFilter _meshEdges = new();
 
     public SeamFilter(PhysicsWorld world) => _world = world;
 
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
     {
+        if (shapeA is TriangleShape || shapeB is TriangleShape)
+            return _meshEdges.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
         if (!_world.Refs.TryGetValue(shapeA, out var ra) || !_world.Refs.TryGetValue(shapeB, out var rb)) return true;
         PhysicsWorld.ShapeRef sphere, piece;
         bool sphereIsB;

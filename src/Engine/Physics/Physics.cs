@@ -15,11 +15,33 @@ public static class Physics
     /// <summary>Whether queries report trigger colliders when they ask for <see cref="QueryTriggerInteraction.UseGlobal"/>.</summary>
     public static bool queriesHitTriggers { get; set; } = true;
 
+    /// <summary>Per layer, the set of layers whose solid colliders it passes through (trigger calls still happen).</summary>
+    private static readonly int[] IgnoredLayers = new int[32];
+
     internal static void Reset()
     {
         gravity = DefaultGravity;
         queriesHitTriggers = true;
+        Array.Clear(IgnoredLayers);
     }
+
+    /// <summary>Lets solid colliders of two layers pass through each other (or collide again). Triggers are not affected.</summary>
+    public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true)
+    {
+        if (layer1 is < 0 or > 31 || layer2 is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(layer1), "Layers are 0 to 31.");
+        if (ignore)
+        {
+            IgnoredLayers[layer1] |= 1 << layer2;
+            IgnoredLayers[layer2] |= 1 << layer1;
+        }
+        else
+        {
+            IgnoredLayers[layer1] &= ~(1 << layer2);
+            IgnoredLayers[layer2] &= ~(1 << layer1);
+        }
+    }
+
+    public static bool GetIgnoreLayerCollision(int layer1, int layer2) => (IgnoredLayers[layer1] & (1 << layer2)) != 0;
 
     public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
         int layerMask = LayerMask.DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)

@@ -15,8 +15,9 @@ public enum ForceMode
     VelocityChange,
 }
 
-/// <summary>Discrete bodies get contacts at the world's internal steps only (a ball at 10 m/s sinks up to 25 mm into
-/// a wall before it is pushed out); the continuous modes add swept contacts (under 4 mm). Bodies start continuous.</summary>
+/// <summary>Discrete bodies (the default) get contacts at the world's internal steps: a ball at 10 m/s sinks up to
+/// 25 mm into a wall before it is pushed back out, and bounces off bouncy surfaces. The continuous modes add swept
+/// contacts that stop it at the surface (under 1 mm) but swallow bounciness.</summary>
 public enum CollisionDetectionMode { Discrete, Continuous, ContinuousDynamic, ContinuousSpeculative }
 
 /// <summary>Whether a query reports trigger colliders.</summary>

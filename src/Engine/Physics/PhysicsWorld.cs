@@ -123,13 +123,13 @@ public sealed class PhysicsWorld : IEngineSystem
 
         if (_changedBodies.Count > 0)
         {
-            foreach (var rb in _changedBodies.ToArray())
+            foreach (var rb in _changedBodies.OrderBy(b => b.InstanceId).ToArray())
                 if (_rigidbodies.Contains(rb)) BuildBody(rb);
             _changedBodies.Clear();
         }
         if (_changedColliders.Count > 0)
         {
-            foreach (var c in _changedColliders.ToArray())
+            foreach (var c in _changedColliders.OrderBy(c => c.InstanceId).ToArray())
             {
                 if (!_colliders.Contains(c)) continue;
                 if (_ownerOf.GetValueOrDefault(c) is { } rb) { if (_rigidbodies.Contains(rb)) BuildBody(rb); }
@@ -343,15 +343,19 @@ public sealed class PhysicsWorld : IEngineSystem
         // for the step (and taken off again after it), so contacts with a carrying platform see no slip.
         var carrier = CarrierBody(rb);
         var carry = Vector3.Zero;
+        var carriedAlready = Vector3.Zero;
         if (carrier is { } k)
         {
             var r = (Vector3)body.Position - (Vector3)k.Body.Position;
             carry = (Vector3)k.Body.Velocity + Vector3.Cross(k.Body.AngularVelocity, r);
+            // A carrier moved by its transform has already taken this transform along; one moved by MovePosition has not.
+            carriedAlready = k.Transform.position * Scale - (Vector3)k.Body.Position;
         }
         if (t.Version != e.Version)
         {
             var scriptMoved = t.localPosition != e.WrittenLocalPosition || t.localRotation != e.WrittenLocalRotation || t.parent != e.WrittenParent;
-            var pos = t.position * Scale;
+            // Where the body starts the step; the carrier's motion over the step is still to come.
+            var pos = t.position * Scale - carriedAlready;
             var rot = t.rotation;
             var differs = Vector3.DistanceSquared(pos, body.Position) > 1e-10f || MathF.Abs(Quaternion.Dot(rot, body.Orientation)) < 1f - 1e-7f;
             if (differs && (scriptMoved || !body.IsActive))

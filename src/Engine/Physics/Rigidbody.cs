@@ -11,7 +11,7 @@ public sealed class Rigidbody : Behaviour
     private bool _isKinematic;
     private bool _useGravity = true;
     private int _solverIterations = 6;
-    private CollisionDetectionMode _collisionDetectionMode = CollisionDetectionMode.Continuous;
+    private CollisionDetectionMode _collisionDetectionMode;
 
     public float drag;
     public float angularDrag = 0.05f;

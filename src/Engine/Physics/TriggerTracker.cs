@@ -48,11 +48,11 @@ internal sealed class TriggerTracker
             }
         }
 
-        var exits = _pendingExits.ToList();
+        // Calls go out in a fixed order (by creation), so that runs repeat exactly.
+        var exits = _pendingExits.Concat(_pairs.Where(p => !_next.Contains(p))).OrderBy(Key).ToList();
         _pendingExits.Clear();
-        exits.AddRange(_pairs.Where(p => !_next.Contains(p)));
-        var enters = _next.Where(p => !_pairs.Contains(p)).ToList();
-        var stays = _next.Where(p => _pairs.Contains(p)).ToList();
+        var enters = _next.Where(p => !_pairs.Contains(p)).OrderBy(Key).ToList();
+        var stays = _next.Where(p => _pairs.Contains(p)).OrderBy(Key).ToList();
         (_pairs, _next) = (_next, _pairs);
 
         foreach (var (a, b) in exits) Send(a, b, 2);
@@ -66,6 +66,8 @@ internal sealed class TriggerTracker
         JVector pa = a.Body.Position, pb = b.Body.Position;
         return NarrowPhase.Overlap(a.Shape, b.Shape, qa, qb, pa, pb);
     }
+
+    private static long Key((Collider A, Collider B) p) => ((long)p.A.InstanceId << 32) | (uint)p.B.InstanceId;
 
     private static (Collider, Collider) Order(Collider a, Collider b) => a.InstanceId < b.InstanceId ? (a, b) : (b, a);
 

@@ -14,9 +14,8 @@ public sealed class Camera : Behaviour
     public float fieldOfView = 60f;
     public float nearClipPlane = 0.1f;
     public float farClipPlane = 1000f;
+    /// <summary>The colour behind everything; only the main camera draws.</summary>
     public Color backgroundColor = new(0.53f, 0.75f, 0.93f);
-    /// <summary>Cameras draw in increasing depth order; only the main camera draws the world.</summary>
-    public float depth;
 
     /// <summary>The enabled camera tagged "MainCamera", or else the first enabled camera.</summary>
     public static Camera? main => Enabled.FirstOrDefault(c => c.CompareTag(MainCameraTag)) ?? Enabled.FirstOrDefault();

@@ -3,7 +3,8 @@ using RL = Raylib_cs;
 namespace MiniGolf.Engine;
 
 /// <summary>The fonts text is drawn with: a TrueType font found on the system (regular and bold) with the Latin,
-/// Greek and Cyrillic code points, or the built-in font when none is found.</summary>
+/// Greek and Cyrillic code points, or the built-in font when none is found. Texts with characters beyond those
+/// (Chinese, Japanese, Korean) are drawn with a system font that has them, loaded with just the characters seen.</summary>
 internal sealed class FontSet : IDisposable
 {
     private const int BaseSize = 48;
@@ -30,16 +31,33 @@ internal sealed class FontSet : IDisposable
         @"C:\Windows\Fonts\arialbd.ttf",
     };
 
+    private const int FallbackSize = 36;
+    private const int MaxFallbackGlyphs = 3000;
+
+    private static readonly string[] FallbackCandidates =
+    {
+        "/usr/share/fonts/opentype/noto/NotoSansCJK-Regular.ttc",
+        "/usr/share/fonts/truetype/wqy/wqy-microhei.ttc",
+        "/usr/share/fonts/truetype/wqy/wqy-zenhei.ttc",
+        "/usr/share/fonts/truetype/droid/DroidSansFallbackFull.ttf",
+        "/System/Library/Fonts/PingFang.ttc",
+        @"C:\Windows\Fonts\msyh.ttc",
+    };
+
+    private readonly HashSet<int> _primarySet;
+    private readonly SortedSet<int> _fallbackSet = new();
+    private string? _fallbackPath = FallbackCandidates.FirstOrDefault(File.Exists);
+    private RL.Font? _fallback;
     private readonly bool _ownsRegular;
     private readonly bool _ownsBold;
 
     public RL.Font Regular { get; }
     public RL.Font Bold { get; }
-    public bool IsTrueType => _ownsRegular;
 
     public FontSet()
     {
         var codepoints = CodePoints();
+        _primarySet = new HashSet<int>(codepoints);
         (Regular, _ownsRegular) = Load(RegularCandidates, codepoints);
         (Bold, _ownsBold) = Load(BoldCandidates, codepoints);
         if (!_ownsBold && _ownsRegular) Bold = Regular;
@@ -59,7 +77,7 @@ internal sealed class FontSet : IDisposable
         return (RL.Raylib.GetFontDefault(), false);
     }
 
-    /// <summary>ASCII, Latin-1, Latin Extended-A, Greek, Cyrillic and common punctuation.</summary>
+    /// <summary>ASCII, Latin-1, Latin Extended-A, Greek, Cyrillic (without its combining marks) and common punctuation.</summary>
     private static int[] CodePoints()
     {
         var list = new List<int>();
@@ -67,7 +85,8 @@ internal sealed class FontSet : IDisposable
         Range(0x20, 0x7E);
         Range(0xA0, 0x17F);
         Range(0x370, 0x3FF);
-        Range(0x400, 0x4FF);
+        Range(0x400, 0x482);
+        Range(0x48A, 0x4FF);
         Range(0x2010, 0x2027);
         list.Add(0x20AC);
         list.Add(0x2122);
@@ -76,8 +95,41 @@ internal sealed class FontSet : IDisposable
 
     public RL.Font For(bool bold) => bold ? Bold : Regular;
 
+    /// <summary>The font for this text: the regular or bold one, or the fallback when the text needs characters they lack.</summary>
+    public RL.Font For(string text, bool bold)
+    {
+        if (_fallbackPath is null || !_ownsRegular) return For(bold);
+        var added = false;
+        var needed = false;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            if (rune.Value < 0x80 || _primarySet.Contains(rune.Value)) continue;
+            needed = true;
+            if (_fallbackSet.Count < MaxFallbackGlyphs && _fallbackSet.Add(rune.Value)) added = true;
+        }
+        if (!needed) return For(bold);
+        if (added || _fallback is null)
+        {
+            if (_fallback is { } old) RL.Raylib.UnloadFont(old);
+            _fallback = null;
+            var points = _primarySet.Concat(_fallbackSet).ToArray();
+            var data = FontFiles.FirstFont(File.ReadAllBytes(_fallbackPath));
+            var f = data is null ? default : RL.Raylib.LoadFontFromMemory(".ttf", data, FallbackSize, points, points.Length);
+            if (data is null || f.GlyphCount != points.Length || f.Texture.Id == RL.Raylib.GetFontDefault().Texture.Id)
+            {
+                Log.Warning($"Fonts: {_fallbackPath} could not be loaded; characters beyond Latin, Greek and Cyrillic show as '?'");
+                _fallbackPath = null;
+                return For(bold);
+            }
+            RL.Raylib.SetTextureFilter(f.Texture, RL.TextureFilter.Bilinear);
+            _fallback = f;
+        }
+        return _fallback!.Value;
+    }
+
     public void Dispose()
     {
+        if (_fallback is { } fb) RL.Raylib.UnloadFont(fb);
         if (_ownsBold && Bold.Texture.Id != Regular.Texture.Id) RL.Raylib.UnloadFont(Bold);
         if (_ownsRegular) RL.Raylib.UnloadFont(Regular);
     }

@@ -21,6 +21,7 @@ internal sealed unsafe class GpuResources : IDisposable
         public RL.Shader Shader;
         public RL.Material Material;
         public int LastFrameSet = -1;
+        public float ShadowStrength = -1f;
         public readonly Dictionary<int, int> PropertyLocations = new();
         public readonly Dictionary<string, int> Locations = new();
 

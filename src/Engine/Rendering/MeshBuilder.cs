@@ -191,11 +191,11 @@ public static class MeshBuilder
 
     private static Vector3 SafeNormalize(Vector3 v) => v.LengthSquared() > 1e-20f ? Vector3.Normalize(v) : Vector3.UnitY;
 
+    /// <summary>Texture axes of a box face: x and z on top and bottom (as on floor tiles), else across and up.</summary>
     private static (Vector3 U, Vector3 V) Tangents(Vector3 n)
     {
-        var u = MathF.Abs(n.Y) > 0.9f ? Vector3.UnitX : Vector3.UnitY;
-        u = Vector3.Normalize(Vector3.Cross(u, n));
-        return (u, Vector3.Cross(n, u));
+        if (MathF.Abs(n.Y) > 0.9f) return (Vector3.UnitX, Vector3.UnitZ);
+        return (Vector3.Normalize(Vector3.Cross(Vector3.UnitY, n)), Vector3.UnitY);
     }
 
     /// <summary>Collects vertices and triangles; every triangle is wound to face along its normal.</summary>

@@ -8,7 +8,7 @@ public sealed class MeshRenderer : Behaviour
     public Mesh? mesh;
     /// <summary>The material as assigned, possibly shared with other renderers.</summary>
     public Material? sharedMaterial;
-    /// <summary>Balls and other round things cast blob shadows through <see cref="BlobShadow"/>; this only switches receiving.</summary>
+    /// <summary>Whether blob shadows (<see cref="BlobShadow"/>) darken this surface under the lit shader.</summary>
     public bool receiveShadows = true;
 
     [NonSerialized] private bool _ownMaterial;

@@ -92,12 +92,12 @@ internal sealed unsafe class RenderSystem : IEngineSystem
             if (!culler.Visible(c, radius)) continue;
             var mat = r.sharedMaterial ?? DefaultMaterial;
             if (mat.IsTransparent) transparent.Add((c.Z, r, m));
-            else DrawMesh(r.mesh, mat, m, cam);
+            else DrawMesh(r.mesh, mat, m, cam, r.receiveShadows);
         }
         if (transparent.Count > 0)
         {
             RL.Rlgl.DisableDepthMask();
-            foreach (var (_, r, m) in transparent.OrderByDescending(t => t.Depth)) DrawMesh(r.mesh!, r.sharedMaterial!, m, cam);
+            foreach (var (_, r, m) in transparent.OrderByDescending(t => t.Depth)) DrawMesh(r.mesh!, r.sharedMaterial!, m, cam, r.receiveShadows);
             RL.Rlgl.EnableDepthMask();
         }
 
@@ -112,12 +112,18 @@ internal sealed unsafe class RenderSystem : IEngineSystem
 
     private static readonly Material DefaultMaterial = new(new Color(0.8f, 0.8f, 0.8f));
 
-    private void DrawMesh(Mesh mesh, Material mat, Matrix4x4 world, Camera cam)
+    private void DrawMesh(Mesh mesh, Material mat, Matrix4x4 world, Camera cam, bool receiveShadows)
     {
         var gpuMesh = _gpu.MeshFor(mesh);
         if (gpuMesh is null) return;
         var s = _gpu.ShaderFor(mat.shader);
         if (s.LastFrameSet != _gpu.Frame) SetFrameUniforms(s, cam);
+        var shadow = receiveShadows ? Lighting.shadowStrength : 0f;
+        if (shadow != s.ShadowStrength)
+        {
+            SetFloatByName(s, "shadowStrength", shadow);
+            s.ShadowStrength = shadow;
+        }
         foreach (var (id, value) in mat.Floats) SetFloat(s, id, value);
         foreach (var id in s.PropertyLocations.Keys)
             if (!mat.HasProperty(id)) SetFloat(s, id, 0f);
@@ -162,6 +168,7 @@ internal sealed unsafe class RenderSystem : IEngineSystem
         SetVec3(s, "sunColor", new Vector3(sun.r, sun.g, sun.b));
         SetVec3(s, "ambientColor", new Vector3(amb.r, amb.g, amb.b));
         SetFloatByName(s, "shadowStrength", Lighting.shadowStrength);
+        s.ShadowStrength = Lighting.shadowStrength;
         SetFloatByName(s, "glossiness", 0.25f);
         SetInt(s, "casterCount", _casterCount);
         SetInt(s, "pointCount", _pointCount);
@@ -198,7 +205,7 @@ internal sealed unsafe class RenderSystem : IEngineSystem
             if (!label.isActiveAndEnabled || string.IsNullOrEmpty(label.text)) continue;
             if (label.ScreenPlacement(cam) is not { } place) continue;
             var size = place.PixelHeight;
-            var font = _fonts.For(false);
+            var font = _fonts.For(label.text, false);
             var w = label.text.Split('\n').Max(l => TextDrawing.Width(font, l, size)) + size;
             var lines = label.text.Split('\n').Length;
             var h = size * 1.15f * lines;

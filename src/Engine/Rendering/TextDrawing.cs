@@ -17,7 +17,7 @@ internal static class TextDrawing
                 continue;
             }
             var current = "";
-            foreach (var word in raw.Split(' '))
+            foreach (var word in raw.Split(' ').SelectMany(w => Width(font, w, size) > maxWidth ? Pieces(font, w, size, maxWidth) : new[] { w }))
             {
                 var candidate = current.Length == 0 ? word : current + " " + word;
                 if (current.Length > 0 && Width(font, candidate, size) > maxWidth)
@@ -30,6 +30,23 @@ internal static class TextDrawing
             lines.Add(current);
         }
         return lines;
+    }
+
+    /// <summary>A word too wide for a line (or text without spaces, as in Chinese) cut between characters.</summary>
+    private static IEnumerable<string> Pieces(RL.Font font, string word, float size, float maxWidth)
+    {
+        var piece = new System.Text.StringBuilder();
+        foreach (var rune in word.EnumerateRunes())
+        {
+            var next = piece + rune.ToString();
+            if (piece.Length > 0 && Width(font, next, size) > maxWidth)
+            {
+                yield return piece.ToString();
+                piece.Clear();
+            }
+            piece.Append(rune.ToString());
+        }
+        if (piece.Length > 0) yield return piece.ToString();
     }
 
     public static float Width(RL.Font font, string s, float size) => s.Length == 0 ? 0 : RL.Raylib.MeasureTextEx(font, s, size, Spacing(size)).X;

@@ -32,7 +32,7 @@ internal static class UIRenderer
                     RL.Raylib.DrawRectangleRec(box, rc);
                     break;
                 case Text text:
-                    TextDrawing.Draw(fonts.For(text.bold), text.text, box, text.fontSize * scale, text.alignment, text.wrap, text.lineSpacing, rc);
+                    TextDrawing.Draw(fonts.For(text.text, text.bold), text.text, box, text.fontSize * scale, text.alignment, text.wrap, text.lineSpacing, rc);
                     break;
             }
         }

@@ -6,11 +6,11 @@ namespace MiniGolf;
 public class TextTranslator : Behaviour
 {
     private string originalString = "";
-    [NonSerialized] private ITextLabel? text;
+    [NonSerialized] private Text? text;
 
     protected override void Start()
     {
-        text = GetComponent<ITextLabel>()
+        text = GetComponent<Text>()
                ?? throw new InvalidOperationException($"TextTranslator on '{gameObject.Name}' needs a text label.");
         originalString = text.text;
         I18n.LANGUAGE_CHANGED.Add(OnLanguageChanged);

@@ -27,6 +27,8 @@ public class FlexibleGridLayout : LayoutGroup
     {
         base.CalculateLayoutInputHorizontal();
         var n = transform.childCount;
+        // An empty grid (a list not filled yet) has nothing to size; the fit below would divide by zero.
+        if (n == 0) return;
         if (fitType is FitType.Uniform or FitType.Width or FitType.Height)
         {
             fitX = fitY = true;
@@ -36,6 +38,7 @@ public class FlexibleGridLayout : LayoutGroup
             rows = (int)MathF.Ceiling(n / (float)columns);
         if (fitType is FitType.Uniform or FitType.Height or FitType.FixedRows)
             columns = (int)MathF.Ceiling(n / (float)rows);
+        if (rows <= 0 || columns <= 0) return;
 
         var size = rectTransform.rect.size;
         var cellWidth = size.X / columns - spacing.X / columns * (columns - 1) - padding.left / (float)columns - padding.right / (float)columns;

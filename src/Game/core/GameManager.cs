@@ -146,7 +146,7 @@ public partial class GameManager : MMSingleton<GameManager>
         {
             SceneManager.LoadScene(levels[i + 1]);
         }
-        Platform.Lighting.ambientSkyColor = new Vector4(0.8f, 0.8f, 0.8f, 1f);
+        Lighting.ambientSkyColor = new Color(0.8f, 0.8f, 0.8f, 1f);
     }
 
     /// <summary>Waits <paramref name="delay"/> seconds of game time, then loads the next course.</summary>

@@ -10,8 +10,5 @@ public static class DevelopmentRun
 
     public static bool IsActive { get; set; }
 
-    /// <summary>Reads the switch from the command line and the environment.</summary>
-    public static bool Detect(IEnumerable<string> args)
-        => args.Contains(COMMAND_LINE_SWITCH, StringComparer.Ordinal)
-           || Environment.GetEnvironmentVariable(ENVIRONMENT_VARIABLE) == "1";
+    public static bool FromEnvironment() => Environment.GetEnvironmentVariable(ENVIRONMENT_VARIABLE) == "1";
 }

@@ -5,13 +5,11 @@ public static class Platform
 {
     public static IDeviceLanguage DeviceLanguage { get; set; } = new DesktopDeviceLanguage();
     public static IGamesService GamesService { get; set; } = new LocalGamesService();
-    public static ISceneLighting Lighting { get; set; } = new SceneLighting();
 
     /// <summary>Back to the desktop implementations, with nothing recorded.</summary>
     public static void Reset()
     {
         DeviceLanguage = new DesktopDeviceLanguage();
         GamesService = new LocalGamesService();
-        Lighting = new SceneLighting();
     }
 }

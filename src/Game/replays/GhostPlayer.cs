@@ -40,10 +40,18 @@ public class GhostPlayer : Behaviour
 
     public void StartReplay()
     {
+        var r = replay!;
+        if (r.velocities.Count != r.positions.Count || r.timestamps.Count != r.positions.Count)
+        {
+            // Records made by the game never do this; one that does is left alone rather than half played.
+            Log.Warning($"[REPLAY] Record {r.id} has {r.positions.Count} positions, {r.velocities.Count} velocities and {r.timestamps.Count} timestamps: not played");
+            StopReplay();
+            return;
+        }
         isInReplayMode = true;
         ResetToStartPosition();
         replayStep = 0;
-        nextShotTime = CourseClock + replay!.timestamps[0];
+        nextShotTime = CourseClock + r.timestamps[0];
     }
 
     public void UpdateInReplayMode()

@@ -12,21 +12,29 @@ public sealed class LocalReplayServiceTests : IDisposable
 
     public void Dispose()
     {
+        LocalReplayService.Reset();
         ServiceTestKit.ResetSettings();
         ServiceTestKit.RemoveFolder(_data);
     }
 
     private sealed class Host : Behaviour { }
 
+    private LocalReplayService Start(params string[] args)
+    {
+        LocalReplayService.AddOptions();
+        CommandLine.Parse(args);
+        return LocalReplayService.Start(_data);
+    }
+
     [Fact]
     public void Starts_on_an_idle_loopback_address_and_stays_out_of_the_way_of_a_running_one()
     {
-        using var service = LocalReplayService.Start(["--replay-server", _address], _data);
+        using var service = Start("--replay-server", _address);
         Assert.Equal(_address, Networking.ProductionBaseAddress);
         Assert.Equal(new Uri(_address), service.LocalAddress);
         Assert.True(File.Exists(Path.Combine(_data, LocalReplayService.DATABASE_FILE)));
 
-        using var second = LocalReplayService.Start([$"--replay-server={_address}"], _data);
+        using var second = Start($"--replay-server={_address}");
         Assert.Null(second.LocalAddress);
 
         using var host = new EngineHost(new HostOptions { TemporaryDataFolder = true, LogToConsole = false });
@@ -38,16 +46,29 @@ public sealed class LocalReplayServiceTests : IDisposable
     [Fact]
     public void A_shared_server_elsewhere_is_never_started_here()
     {
-        using var service = LocalReplayService.Start(["--replay-server", "https://golf.example/api/v1/"], _data);
+        using var service = Start("--replay-server", "https://golf.example/api/v1/");
         Assert.Null(service.LocalAddress);
         Assert.Equal("https://golf.example/api/v1/", Networking.BaseAddress);
         Assert.False(File.Exists(Path.Combine(_data, LocalReplayService.DATABASE_FILE)));
     }
 
     [Fact]
+    public void Development_switch_and_bad_addresses_on_the_command_line()
+    {
+        // Parsed only: starting would probe the development port of this machine.
+        LocalReplayService.AddOptions();
+        CommandLine.Parse(["--dev", "--replay-server", _address]);
+        Assert.True(DevelopmentRun.IsActive);
+        Assert.Equal(_address, Networking.ProductionBaseAddress);
+        Assert.Equal(Networking.DEVELOPMENT_BASE_ADDRESS + "replays", Networking.GetEndpoint("replays"));
+        Assert.Contains("--replay-server URL", CommandLine.Help());
+        Assert.Throws<UsageException>(() => CommandLine.Parse(["--replay-server", "ftp://x/"]));
+    }
+
+    [Fact]
     public void Backend_login_title_data_and_events_work_against_the_real_service()
     {
-        using var service = LocalReplayService.Start(["--replay-server", _address], _data);
+        using var service = Start("--replay-server", _address);
         using var host = new EngineHost(new HostOptions { TemporaryDataFolder = true, LogToConsole = false });
         using var log = new LogCapture();
         var manager = new GameObject("Backend").AddComponent<BackendManager>();
@@ -63,7 +84,7 @@ public sealed class LocalReplayServiceTests : IDisposable
     [Fact]
     public void An_uploaded_record_comes_back_as_a_random_record_of_its_course_and_spawn_point()
     {
-        using var service = LocalReplayService.Start(["--replay-server", _address], _data);
+        using var service = Start("--replay-server", _address);
         using var host = new EngineHost(new HostOptions { TemporaryDataFolder = true, LogToConsole = false });
         using var log = new LogCapture();
         var caller = new GameObject("h").AddComponent<Host>();

@@ -33,7 +33,7 @@ public sealed class MatchmakingSceneTests : IDisposable
         Assert.True(ServiceTestKit.PumpUntil(_host, () => Label("Message").text.Length > 0));
         Assert.Equal(MatchmakingController.NOT_AVAILABLE_MESSAGE, Label("Message").text);
         Assert.Equal("", Label("Status").text);
-        Assert.False(GameObject.Find("Ring")?.activeInHierarchy ?? false);
+        Assert.Null(GameObject.Find("Dot1"));
 
         Variables.Application.Set(Networking.SINGLE_PLAYER_MODE, false);
         GameObject.Find("Back")!.GetComponent<Button>()!.onClick.Invoke();

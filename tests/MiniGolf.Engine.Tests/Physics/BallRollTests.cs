@@ -55,6 +55,46 @@ public class BallRollTests
     }
 
     [Fact]
+    public void Ball_rests_on_a_triangle_mesh_floor_and_falls_through_its_back()
+    {
+        using var host = Host();
+        var floor = new GameObject("MeshFloor");
+        floor.AddComponent<MeshCollider>(m => m.mesh = new Mesh
+        {
+            vertices = new[] { new Vector3(-2, 0, -2), new Vector3(2, 0, -2), new Vector3(2, 0, 2), new Vector3(-2, 0, 2) },
+            triangles = new[] { 0, 2, 1, 0, 3, 2 },
+        });
+        var ball = Ball(new Vector3(0.3f, 0.2f, 0.4f));
+        var under = Ball(new Vector3(-0.3f, -0.2f, 0.4f), new Vector3(0, 3f, 0), "Under");
+        var highest = float.MinValue;
+        for (var i = 0; i < 60; i++)
+        {
+            host.Step();
+            highest = MathF.Max(highest, under.position.Y);
+        }
+        Assert.InRange(ball.position.Y, BallRadius - 0.002f, BallRadius + 0.002f);
+        Assert.True(highest > 0.1f, "back faces let things through");
+        Assert.InRange(under.position.Y, BallRadius - 0.002f, BallRadius + 0.002f);
+    }
+
+    [Fact]
+    public void A_real_step_between_tiles_is_still_felt()
+    {
+        using var host = Host();
+        Box("Low", new Vector3(0, -0.05f, 0.5f), new Vector3(1f, 0.1f, 1f));
+        Box("High", new Vector3(0, -0.03f, 1.5f), new Vector3(1f, 0.1f, 1f)); // 2 cm higher
+        var ball = Ball(new Vector3(0, BallRadius, 0.3f), new Vector3(0, 0, 1.5f));
+        var vertical = 0f;
+        for (var i = 0; i < 60; i++)
+        {
+            host.Step();
+            vertical = MathF.Max(vertical, MathF.Abs(ball.velocity.Y));
+        }
+        _out.WriteLine($"at the 2 cm step: vertical speed {vertical:F3} m/s, ball at {ball.position}");
+        Assert.True(vertical > 0.1f, $"vertical speed {vertical}");
+    }
+
+    [Fact]
     public void Ball_comes_to_rest_on_the_floor_where_four_tiles_meet()
     {
         using var host = Host();
@@ -149,13 +189,24 @@ public class BallRollTests
         using var host = Host();
         Floor(1, 8, skip: (_, j) => j == 2);
         var tile = CupTile.Build(null, new Vector3(0, 0, 2.5f));
+        // The course puts its hole trigger on the cup's floor.
+        var hole = tile.transform.Find("Cup")!.gameObject;
+        hole.AddComponent<BoxCollider>(b => { b.isTrigger = true; b.size = new Vector3(0.1f, 0.05f, 0.1f); b.center = new Vector3(0, 0.025f, 0); });
+        var entries = hole.AddComponent<EntryCounter>();
         var ball = Ball(new Vector3(0, BallRadius, 0.5f), new Vector3(0, 0, speed));
         host.Step(400);
-        var cup = tile.transform.Find("Cup")!.position;
+        var cup = hole.transform.position;
         var inCup = Vector3.Distance(ball.position, cup + new Vector3(0, BallRadius, 0)) < 0.05f;
-        _out.WriteLine($"{speed} m/s: ball at {ball.position}, cup floor at {cup}");
+        _out.WriteLine($"{speed} m/s: ball at {ball.position}, cup floor at {cup}, hole trigger entered {entries.Count} times");
         Assert.Equal(dropsIn, inCup);
+        Assert.Equal(dropsIn ? 1 : 0, entries.Count);
         if (!dropsIn) Assert.True(ball.position.Z > 3f, "a fast ball goes on past the hole");
+    }
+
+    private sealed class EntryCounter : Behaviour
+    {
+        public int Count;
+        protected internal override void OnTriggerEnter(Collider other) => Count++;
     }
 
     public static TheoryData<string> Platforms => new() { "MovePosition", "transform", "turning", "moving static collider" };
@@ -182,7 +233,7 @@ public class BallRollTests
         var slip = Vector3.Distance(platform.transform.InverseTransformPoint(ball.position), onPlatform);
         _out.WriteLine($"{drive}: platform moved {Vector3.Distance(platform.transform.position, from):F3} m, ball slipped {slip * 1000:F2} mm, at {ball.position}");
         Assert.True(Vector3.Distance(platform.transform.position, from) > 0.95f);
-        Assert.True(slip < 0.02f, $"the ball slipped {slip} m on the platform");
+        Assert.True(slip < 0.005f, $"the ball slipped {slip} m on the platform");
         Assert.InRange(ball.position.Y, BallRadius - 0.002f, BallRadius + 0.002f);
     }
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using static MiniGolf.Engine.Tests.Physics.PhysicsFixture;
 using P = MiniGolf.Engine.Physics;
+using static MiniGolf.Engine.Tests.Physics.PhysicsFixture;
 
 namespace MiniGolf.Engine.Tests.Physics;
 
@@ -168,6 +168,22 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void The_same_shots_give_the_same_course_every_run()
+    {
+        Vector3 Run()
+        {
+            using var host = Host();
+            Floor(3, 6, x0: -1.5f, skip: (i, j) => i == 1 && j == 3);
+            CupTile.Build(null, new Vector3(0, 0, 3.5f));
+            var a = Ball(new Vector3(-0.8f, BallRadius, 0.5f), new Vector3(0.4f, 0, 1.5f));
+            var b = Ball(new Vector3(0.6f, BallRadius, 0.3f), new Vector3(-0.3f, 0, 2.5f), "Ghost");
+            host.Step(200);
+            return a.position * 1000f + b.position;
+        }
+        Assert.Equal(Run(), Run());
+    }
+
+    [Fact]
     public void Copies_of_a_template_get_their_own_bodies()
     {
         using var host = Host();
@@ -181,5 +197,47 @@ public class RigidbodyTests
         Assert.Equal(BallRadius, a.transform.position.Y, 2);
         Assert.Equal(BallRadius, b.transform.position.Y, 2);
         Assert.Equal(1f, template.transform.position.Y + 1f, 3);
+    }
+}
+
+public class PhysicsMaterialTests
+{
+    [Theory]
+    [InlineData(0f, 0f, 0.002f)]
+    [InlineData(0.8f, 0.5f, 0.95f)]
+    public void Bounciness_sets_how_high_a_dropped_ball_comes_back(float bounciness, float atLeast, float atMost)
+    {
+        using var host = Host();
+        var bouncy = new PhysicsMaterial { bounciness = bounciness };
+        var floor = Box("Floor", new Vector3(0, -0.05f, 0), new Vector3(4, 0.1f, 4));
+        floor.GetComponent<BoxCollider>()!.material = bouncy;
+        var ball = Ball(new Vector3(0, 1f, 0));
+        ball.GetComponent<SphereCollider>()!.material = bouncy;
+        host.RunUntil(() => ball.velocity.Y > 0, 100);
+        var highest = 0f;
+        for (var i = 0; i < 60; i++)
+        {
+            host.Step();
+            highest = MathF.Max(highest, ball.position.Y - BallRadius);
+        }
+        Assert.InRange(highest, atLeast, atMost);
+    }
+
+    [Fact]
+    public void Without_friction_a_shot_ball_slides_instead_of_rolling()
+    {
+        using var host = Host();
+        var ice = new PhysicsMaterial { friction = 0f };
+        var floor = Box("Floor", new Vector3(0, -0.05f, 0), new Vector3(10, 0.1f, 10));
+        floor.GetComponent<BoxCollider>()!.material = ice;
+        var slider = Ball(new Vector3(0, BallRadius, -2), new Vector3(0, 0, 2f));
+        slider.GetComponent<SphereCollider>()!.material = ice;
+        var roller = Ball(new Vector3(2, BallRadius, -2), new Vector3(0, 0, 2f), "Roller");
+        host.Step(50);
+        Assert.Equal(2f, slider.velocity.Z, 2);
+        Assert.True(slider.angularVelocity.Length() < 0.01f);
+        // With friction the ball ends up rolling at 5/7 of its launch speed.
+        Assert.Equal(2f * 5f / 7f, roller.velocity.Z, 1);
+        Assert.Equal(roller.velocity.Z / BallRadius, roller.angularVelocity.X, 0);
     }
 }

@@ -44,3 +44,32 @@ public class MaterialTests
         Assert.NotSame(one.material, two.material);
     }
 }
+
+public class StaticBatchingTests
+{
+    [Fact]
+    public void Pieces_are_merged_per_material_in_place_and_the_originals_switched_off()
+    {
+        using var host = new EngineHost(new HostOptions { TemporaryDataFolder = true, LogToConsole = false });
+        var root = new GameObject("course");
+        root.transform.position = new System.Numerics.Vector3(10, 0, 0);
+        var grass = new Material { name = "grass" };
+        var wood = new Material { name = "wood" };
+        var box = MeshBuilder.Box(1, 1, 1);
+        MeshRenderer Piece(float x, Material m)
+        {
+            var go = new GameObject("piece", root.transform);
+            go.transform.localPosition = new System.Numerics.Vector3(x, 0, 0);
+            return go.AddComponent<MeshRenderer>(r => { r.mesh = box; r.sharedMaterial = m; });
+        }
+        var pieces = new[] { Piece(0, grass), Piece(2, grass), Piece(4, wood) };
+        var combined = StaticBatching.Combine(root);
+        Assert.Equal(2, combined.Count);
+        Assert.All(pieces, p => Assert.False(p.enabled));
+        var g = combined.Single(c => c.sharedMaterial == grass);
+        Assert.Equal(box.vertices.Length * 2, g.mesh!.vertices.Length);
+        Assert.Equal(9.5f, g.bounds.min.X, 4);
+        Assert.Equal(12.5f, g.bounds.max.X, 4);
+        Assert.Equal(14.5f, combined.Single(c => c.sharedMaterial == wood).bounds.max.X, 4);
+    }
+}

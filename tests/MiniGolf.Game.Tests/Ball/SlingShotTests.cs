@@ -97,6 +97,20 @@ public class SlingShotTests
     }
 
     [Fact]
+    public void A_shot_makes_a_kinematic_ball_dynamic_and_it_rolls()
+    {
+        using var rig = new BallRig();
+        rig.Body.isKinematic = true;
+        rig.Game.Engine.Step();
+
+        rig.Control.Shoot(new Vector3(5f, 0f, 0f));
+        rig.Game.Engine.Step(10);
+
+        Assert.False(rig.Body.isKinematic);
+        Assert.True(rig.Ball.transform.position.X > 0.3f);
+    }
+
+    [Fact]
     public void In_the_hole_the_ball_is_held_still_but_a_shot_still_counts()
     {
         using var rig = new BallRig();

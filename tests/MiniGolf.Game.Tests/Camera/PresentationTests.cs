@@ -58,6 +58,20 @@ public class PresentationTests
     }
 
     [Fact]
+    public void An_empty_grid_keeps_its_settings()
+    {
+        using var game = new GameHost();
+        var canvas = new GameObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        var gridGo = new GameObject("Grid", canvas.transform);
+        var grid = gridGo.AddComponent<FlexibleGridLayout>(g => { g.rows = 2; g.columns = 2; g.cellSize = new Vector2(40f, 30f); });
+
+        game.Engine.Step();
+
+        Assert.Equal((2, 2, new Vector2(40f, 30f)), (grid.rows, grid.columns, grid.cellSize));
+    }
+
+    [Fact]
     public void Fixed_columns_keep_the_authored_cell_size()
     {
         using var game = new GameHost();

@@ -148,6 +148,18 @@ public sealed class GhostPlaybackTests : IDisposable
     }
 
     [Fact]
+    public void Record_with_lists_of_different_lengths_is_not_played()
+    {
+        var replay = Record(0.1f, 0.2f);
+        replay.velocities.RemoveAt(1);
+        var ghost = Ghost(replay);
+        _game.Run(1f);
+        Assert.Equal((false, true, 0), (ghost.isInReplayMode, ghost.isReplayDone, ghost.replayStep));
+        Assert.Equal(new Vector3(0, 5, 0), ghost.transform.position);
+        Assert.True(_game.Logs.Has(LogLevel.Warning, "[REPLAY] Record r1 has 2 positions, 1 velocities and 2 timestamps: not played"));
+    }
+
+    [Fact]
     public void Waiting_ghost_without_a_record_or_positions_does_nothing()
     {
         var ghost = Ghost(new Replay());

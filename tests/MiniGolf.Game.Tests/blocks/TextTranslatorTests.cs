@@ -4,11 +4,6 @@ namespace MiniGolf.Game.Tests.blocks;
 
 public class TextTranslatorTests
 {
-    private sealed class Label : Behaviour, ITextLabel
-    {
-        public string text { get; set; } = "";
-    }
-
     [Fact]
     public void A_label_follows_language_changes_from_its_authored_text()
     {
@@ -17,7 +12,7 @@ public class TextTranslatorTests
         Resources.AddText("I18n/fr", "Shop=Boutique");
         I18n.Init("de");
         var go = new GameObject("title");
-        var label = go.AddComponent<Label>(l => l.text = "Shop");
+        var label = go.AddComponent<Text>(l => l.text = "Shop");
         go.AddComponent<TextTranslator>();
         Assert.Equal("Shop", label.text);
 

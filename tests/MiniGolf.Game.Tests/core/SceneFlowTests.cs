@@ -50,7 +50,7 @@ public class SceneFlowTests
         foreach (var level in levels) Tracks.SetStars(level, starsOnTrack / levels.Count);
 
         gm.LoadNextLevel();
-        Assert.Equal(new Vector4(0.8f, 0.8f, 0.8f, 1f), Platform.Lighting.ambientSkyColor);
+        Assert.Equal(new Color(0.8f, 0.8f, 0.8f, 1f), Lighting.ambientSkyColor);
         game.Engine.Step();
 
         Assert.Equal(expected, Active);
