@@ -12,6 +12,7 @@ public static class Program
                 _ => AutoplayCommands.VerifyAll(Console.Out)));
             CommandLine.Commands.Add(new Command("screenshot-tour", "screenshot-tour DIR [SCENE]", "play a course in a window and write start, aiming and end pictures to DIR",
                 a => a.Length >= 1 ? ScreenshotTour.Run(a[0], a.Length > 1 ? a[1] : "Level_Forest_03_03", Console.Out) : throw new UsageException("screenshot-tour needs a folder")));
+            CommandLine.OptionTable.Add(new("--autoplay", null, "with --scene: play that course headless with the autoplayer, print its shots; exit 0 when holed", (_, _) => { }));
             if (args.Contains("--autoplay"))
             {
                 var rest = CommandLine.Parse(args.Where(a => a != "--autoplay").ToList());

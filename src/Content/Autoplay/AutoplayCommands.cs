@@ -22,12 +22,14 @@ public static class AutoplayCommands
     }
 
     /// <summary>Plays every course; a course passes when the autoplayer holes out within its par.</summary>
-    public static int VerifyAll(TextWriter output)
+    public static int VerifyAll(TextWriter output) => Verify(CourseLibrary.All, output);
+
+    public static int Verify(IEnumerable<CourseDefinition> courses, TextWriter output, Action? registerExtra = null)
     {
         int passed = 0, failed = 0;
-        foreach (var course in CourseLibrary.All)
+        foreach (var course in courses)
         {
-            var r = new Autoplayer().Play(course);
+            var r = new Autoplayer { RegisterExtra = registerExtra }.Play(course);
             var ok = r.Holed && r.Strokes <= course.Par;
             if (ok) passed++; else failed++;
             var strokes = r.Holed ? r.Strokes.ToString(CultureInfo.InvariantCulture) : "-";
