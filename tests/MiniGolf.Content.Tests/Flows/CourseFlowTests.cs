@@ -42,6 +42,36 @@ public class CourseFlowTests
     }
 
     [Fact]
+    public void ViewTurnsOnlyWhileTheBallRestsAndNoAimIsUnderWay()
+    {
+        using var s = Lane();
+        s.Run(2);
+        Assert.True(Rotator.rotatingEnabled);
+        var duringAim = true;
+        s.Play(new Shot(0, 0.5f), () => duringAim = Rotator.rotatingEnabled);
+        Assert.False(duringAim);
+        s.Body.velocity = new Vector3(0, 0, 2f);
+        s.Run(2);
+        Assert.False(Rotator.rotatingEnabled);
+    }
+
+    [Fact]
+    public void SandTrapStopsTheBallAndTheNextShotIsAHop()
+    {
+        var course = CourseLibrary.Get("Level_Forest_04_03");
+        using var s = CourseSession.Open(course.Name, 5);
+        s.Body.MovePosition(course.World(4, 5.4f, 0.06f));
+        s.WaitForRest();
+        s.Play(new Shot(0, 0.2f));
+        Assert.True(s.Ball.phm.sandpit, $"ball rests at {s.Position}, not in the sand");
+        Assert.Contains(EngineObject.FindObjectsOfType<ParticleBurst>(), p => p.gameObject.Name.StartsWith("DustPuff"));
+        // Half a drag rolls about 5 m on grass; out of sand it is a hop with a tenth of the speed.
+        var hopStart = s.Position;
+        s.Play(new Shot(0, 0.5f));
+        Assert.InRange(Vector3.Distance(hopStart with { Y = 0 }, s.Position with { Y = 0 }), 0f, 1f);
+    }
+
+    [Fact]
     public void ShotWhileRollingIsNotTaken()
     {
         using var s = Lane();
