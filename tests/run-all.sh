@@ -1,5 +1,6 @@
 #!/usr/bin/env bash
-# Runs every test project (under a virtual screen when there is no display) and prints one total line.
+# Runs every test project (under a virtual screen when there is no display), then plays every course
+# with the autoplayer, and prints one total line of the test projects.
 set -uo pipefail
 cd "$(dirname "$0")/.."
 if [ -z "${DISPLAY:-}" ] && command -v xvfb-run >/dev/null 2>&1; then
@@ -14,6 +15,12 @@ for project in tests/MiniGolf.*.Tests/*.csproj; do
   dotnet test "$project" -c Release --no-build -nologo 2>&1 | tee -a "$log"
   [ "${PIPESTATUS[0]}" -eq 0 ] || status=1
 done
+
+# Every course of the build must be holed within its par by the autoplayer, through the real game.
+courses_dir=$(mktemp -d)
+dotnet src/Desktop/bin/Release/net10.0/minigolf.dll verify-courses --data-dir "$courses_dir" 2>&1 | grep -vE '^[0-9:.]+ (INFO|WARN) ' | tee -a "$log"
+[ "${PIPESTATUS[0]}" -eq 0 ] || status=1
+rm -rf "$courses_dir"
 
 passed=$(grep -oE 'Passed: +[0-9]+' "$log" | awk '{s+=$2} END {print s+0}')
 failed=$(grep -oE 'Failed: +[0-9]+' "$log" | awk '{s+=$2} END {print s+0}')
