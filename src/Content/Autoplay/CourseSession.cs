@@ -87,7 +87,8 @@ public sealed class CourseSession : IDisposable
     }
 
     /// <summary>Aims and releases one shot with the pointer, then waits for the ball to stop.</summary>
-    public ShotOutcome Play(Shot shot, Action? whileAiming = null)
+    /// <summary>With <paramref name="touch"/> the shot is a finger on a touch screen instead of the mouse.</summary>
+    public ShotOutcome Play(Shot shot, Action? whileAiming = null, bool touch = false)
     {
         var input = _input;
         var before = Strokes;
@@ -96,18 +97,33 @@ public sealed class CourseSession : IDisposable
         var launch = new Vector3(MathF.Sin(heading), 0, MathF.Cos(heading));
         var drag = start - launch * (shot.Power * Ball.physics.maxForce);
 
-        // Reach the ball first, then press: a press that arrives with a jump of the pointer would also turn the view.
-        input.MoveMouse(ScreenOf(start));
-        Step();
-        input.PressMouse();
-        Step();
-        for (var i = 0; i < AimFrames; i++)
+        if (touch)
         {
-            input.MoveMouse(ScreenOf(drag));
+            input.TouchDown(0, ScreenOf(start));
             Step();
+            for (var i = 0; i < AimFrames; i++)
+            {
+                input.TouchMove(0, ScreenOf(drag));
+                Step();
+            }
+            whileAiming?.Invoke();
+            input.TouchUp(0);
         }
-        whileAiming?.Invoke();
-        input.ReleaseMouse();
+        else
+        {
+            // Reach the ball first, then press: a press that arrives with a jump of the pointer would also turn the view.
+            input.MoveMouse(ScreenOf(start));
+            Step();
+            input.PressMouse();
+            Step();
+            for (var i = 0; i < AimFrames; i++)
+            {
+                input.MoveMouse(ScreenOf(drag));
+                Step();
+            }
+            whileAiming?.Invoke();
+            input.ReleaseMouse();
+        }
         Step();
         var taken = Strokes > before;
         var fell = false;

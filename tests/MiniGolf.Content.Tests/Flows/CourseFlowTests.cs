@@ -72,6 +72,20 @@ public class CourseFlowTests
     }
 
     [Fact]
+    public void AFingerShootsLikeTheMouse()
+    {
+        float Roll(bool touch)
+        {
+            using var s = Lane();
+            var start = s.Position;
+            var o = s.Play(new Shot(0, 0.5f), touch: touch);
+            Assert.True(o.Taken);
+            return o.Rest.Z - start.Z;
+        }
+        Assert.Equal(Roll(false), Roll(true), 2);
+    }
+
+    [Fact]
     public void ShotWhileRollingIsNotTaken()
     {
         using var s = Lane();
