@@ -3,7 +3,8 @@ using MiniGolf.Engine;
 
 namespace MiniGolf.Content.Assets;
 
-/// <summary>What the content provides before the first scene: saved-variable declarations and the ball catalogue.</summary>
+/// <summary>What the content provides before the first scene: saved-variable declarations, the ball catalogue,
+/// and ghosts that roll through the player's ball and through each other.</summary>
 public static class GameSetup
 {
     public static void Apply()
@@ -12,5 +13,7 @@ public static class GameSetup
         Variables.Application.Declare(Networking.SINGLE_PLAYER_MODE, true);
         if (!Resources.LoadAll<BallData>(BallData.CATALOGUE_FOLDER).Any(b => b.key == BallModels.DEFAULT_KEY))
             Resources.AddAsset(BallData.CATALOGUE_FOLDER, BallModels.Ball01Data);
+        Physics.IgnoreLayerCollision(PlayerTemplate.BallLayer, GhostTemplate.GhostLayer);
+        Physics.IgnoreLayerCollision(GhostTemplate.GhostLayer, GhostTemplate.GhostLayer);
     }
 }

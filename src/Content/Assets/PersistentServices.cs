@@ -1,0 +1,18 @@
+using MiniGolf.Engine;
+
+namespace MiniGolf.Content.Assets;
+
+/// <summary>The services that live for the whole run, placed by the first scene and kept across scene loads.</summary>
+public static class PersistentServices
+{
+    public const string BACKEND = "BackendManager";
+
+    /// <summary>The one backend manager: the live one when there is one (kept from now on), else a new one.</summary>
+    public static BackendManager Backend()
+    {
+        var manager = BackendManager.TryGetInstance() ?? EngineObject.FindObjectOfType<BackendManager>()
+                      ?? new GameObject(BACKEND).AddComponent<BackendManager>();
+        EngineObject.DontDestroyOnLoad(manager.gameObject);
+        return manager;
+    }
+}
