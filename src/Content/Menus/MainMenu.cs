@@ -22,7 +22,7 @@ public static class MainMenu
         UiKit.Label("Title", canvas, new Vector2(0.5f, 0.7f), new Vector2(800, 120), "Mini Golf", 84);
         UiKit.Label("Subtitle", canvas, new Vector2(0.5f, 0.58f), new Vector2(800, 50), "Forest", 32, color: CourseHud.StarOn);
         UiKit.Button("PlayButton", canvas, new Vector2(0.5f, 0.4f), new Vector2(260, 76), "Play", Play);
-        var multiplayer = UiKit.Button("MultiplayerButton", canvas, new Vector2(0.5f, 0.28f), new Vector2(260, 76),
+        var multiplayer = UiKit.Button("MultiplayerButton", canvas, new Vector2(0.5f, 0.26f), new Vector2(260, 76),
             "Multiplayer", MatchmakingScene.Open);
         multiplayer.gameObject.SetActive(false);
         canvas.gameObject.AddComponent<MultiplayerEntry>(e => e.entry = multiplayer.gameObject);
