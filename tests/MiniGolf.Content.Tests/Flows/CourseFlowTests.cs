@@ -151,4 +151,33 @@ public class CourseFlowTests
         Assert.NotNull(GameObject.FindWithTag(OverviewVCamController.HOLE_TAG));
         Assert.Equal(GameEvents.numShotsTaken, EngineObject.FindObjectOfType<BallControl>()!.numShotsTaken);
     }
+
+    [Fact]
+    public void TheMenuPlaysMusicUntilThePlayerSwitchesItOffAndTheSwitchSticks()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "minigolf-music-" + Guid.NewGuid().ToString("N")[..8]);
+        try
+        {
+            using (var host = new EngineHost(new HostOptions { DataDir = dir, LogToConsole = false }))
+            {
+                ContentRegistry.RegisterAll();
+                SceneManager.LoadSceneNow(MainMenu.Name);
+                host.Step(2);
+                var music = GameManager.Instance.music!;
+                Assert.True(music.isPlaying);
+                GameManager.Instance.ToggleMusic();
+                host.Step();
+                Assert.False(music.isPlaying);
+            }
+            using (var host = new EngineHost(new HostOptions { DataDir = dir, LogToConsole = false }))
+            {
+                ContentRegistry.RegisterAll();
+                SceneManager.LoadSceneNow(MainMenu.Name);
+                host.Step(2);
+                Assert.False(GameManager.Instance.enableMusic);
+                Assert.False(GameManager.Instance.music!.isPlaying);
+            }
+        }
+        finally { Directory.Delete(dir, true); }
+    }
 }
