@@ -1,6 +1,7 @@
 using System.Numerics;
 using MiniGolf.Content.Demo;
 using MiniGolf.Engine;
+using MiniGolf.Content.Templates;
 
 namespace MiniGolf.Content.Tests;
 

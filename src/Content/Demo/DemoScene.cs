@@ -1,5 +1,6 @@
 using System.Numerics;
 using MiniGolf.Engine;
+using MiniGolf.Content.Templates;
 
 namespace MiniGolf.Content.Demo;
 

@@ -30,12 +30,12 @@ public class CourseHud : Behaviour
     protected override void Update()
     {
         var par = Tracks.GetPar(SceneManager.GetActiveScene());
-        if (strokes is not null) strokes.text = $"Strokes {GameEvents.numShotsTaken.value}  /  Par {par}";
-        if (coins is not null && GameManager.HasInstance) coins.text = $"Coins {GameManager.Instance.coins}";
+        if (strokes is not null) strokes.text = $"{T("Strokes")} {GameEvents.numShotsTaken.value}  /  {T("Par")} {par}";
+        if (coins is not null && GameManager.HasInstance) coins.text = $"{T("Coins")} {GameManager.Instance.coins}";
         if (notice is not null)
         {
             var since = Time.timeSinceLevelLoad - FallReset.lastResetTime;
-            notice.text = FallReset.lastResetTime >= 0 && since < 2.5f ? $"Out of bounds: +{FallReset.PenaltyStrokes} stroke" : "";
+            notice.text = FallReset.lastResetTime >= 0 && since < 2.5f ? $"{T("Out of bounds")}: +{FallReset.PenaltyStrokes} {T("Strokes")}" : "";
         }
     }
 
@@ -44,10 +44,12 @@ public class CourseHud : Behaviour
         if (endPanel is null) return;
         endPanel.SetActive(true);
         if (endHeadline is not null)
-            endHeadline.text = strokeCount == 1 ? "Hole in one!" : $"Holed in {strokeCount}  (par {par})";
+            endHeadline.text = strokeCount == 1 ? T("Hole in one!") : $"{T("Strokes")} {strokeCount}  ({T("Par")} {par})";
         for (var i = 0; i < stars.Length; i++) stars[i].color = i < starCount ? StarOn : StarOff;
-        if (endCoins is not null) endCoins.text = $"+{coinCount} coins";
+        if (endCoins is not null) endCoins.text = $"+{coinCount} {T("Coins")}";
     }
+
+    private static string T(string text) => I18n.Translate(text, false);
 
     /// <summary>Builds the HUD's canvas and wires a <see cref="CourseHud"/> to it.</summary>
     public static CourseHud Build()
@@ -66,7 +68,8 @@ public class CourseHud : Behaviour
 
         var panel = UiKit.Box("EndPanel", t, new Vector2(0.5f, 0.5f), new Vector2(520, 330), new Color(0.06f, 0.1f, 0.06f, 0.88f));
         var p = panel.transform;
-        UiKit.Label("Heading", p, new Vector2(0.5f, 1), new Vector2(500, 50), "Course complete", 34, offset: new Vector2(0, -18));
+        UiKit.Label("Heading", p, new Vector2(0.5f, 1), new Vector2(500, 50), "Course complete!", 34, offset: new Vector2(0, -18))
+            .gameObject.AddComponent<TextTranslator>();
         hud.endHeadline = UiKit.Label("Headline", p, new Vector2(0.5f, 1), new Vector2(500, 40), "", 26, offset: new Vector2(0, -70));
         hud.stars = new Image[3];
         for (var i = 0; i < 3; i++)

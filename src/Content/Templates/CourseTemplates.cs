@@ -6,7 +6,7 @@ using MiniGolf.Engine;
 namespace MiniGolf.Content.Templates;
 
 /// <summary>Templates the courses place: coin and gem pickups, their sparkle, the dust puff, spawn markers and
-/// the game manager the course's loader creates.</summary>
+/// the game manager (with its music) that the course's loader creates.</summary>
 public static class CourseTemplates
 {
     private static readonly Lazy<GameObject> CoinTemplate = new(() => MakePickup("Coin", Currency.COINS, new Color(1f, 0.8f, 0.15f)));
@@ -25,7 +25,19 @@ public static class CourseTemplates
     private static readonly Lazy<GameObject> ManagerTemplate = new(() =>
     {
         var go = GameObject.CreateTemplate("GameManager");
-        go.AddComponent<GameManager>(m => { m.DEFAULT_BALL_TEMPLATE = BallModels.Ball01.transform; m.DEFAULT_BALL_KEY = BallModels.DEFAULT_KEY; });
+        var music = go.AddComponent<AudioSource>(a =>
+        {
+            a.clip = SoundLibrary.Get(SoundLibrary.Music);
+            a.loop = true;
+            a.playOnAwake = true;
+            a.volume = 0.35f;
+        });
+        go.AddComponent<GameManager>(m =>
+        {
+            m.DEFAULT_BALL_TEMPLATE = BallModels.Ball01.transform;
+            m.DEFAULT_BALL_KEY = BallModels.DEFAULT_KEY;
+            m.music = music;
+        });
         return go;
     });
 

@@ -6,6 +6,8 @@ namespace MiniGolf.Content.Templates;
 /// power) with the material's "_Power" (0 to 1).</summary>
 public static class PowerLineShader
 {
+    public const string PowerProperty = "_Power";
+
     private const string Vertex = """
         #version 330
         in vec3 vertexPosition;

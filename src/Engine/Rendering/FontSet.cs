@@ -7,7 +7,7 @@ namespace MiniGolf.Engine;
 /// (Chinese, Japanese, Korean) are drawn with a system font that has them, loaded with just the characters seen.</summary>
 internal sealed class FontSet : IDisposable
 {
-    private const int BaseSize = 48;
+    private const int BaseSize = 96;
 
     private static readonly string[] RegularCandidates =
     {
@@ -71,7 +71,11 @@ internal sealed class FontSet : IDisposable
             if (!File.Exists(path)) continue;
             var f = RL.Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
             if (!RL.Raylib.IsFontValid(f) || f.GlyphCount == 0) continue;
-            RL.Raylib.SetTextureFilter(f.Texture, RL.TextureFilter.Bilinear);
+            // Large glyphs with mipmaps stay sharp both as big titles and as small labels.
+            var texture = f.Texture;
+            RL.Raylib.GenTextureMipmaps(ref texture);
+            f.Texture = texture;
+            RL.Raylib.SetTextureFilter(f.Texture, RL.TextureFilter.Trilinear);
             return (f, true);
         }
         return (RL.Raylib.GetFontDefault(), false);

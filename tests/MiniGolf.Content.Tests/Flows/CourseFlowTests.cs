@@ -109,7 +109,7 @@ public class CourseFlowTests
         Assert.True(Vector3.Distance(shotFrom, s.Position) < 0.02f, $"ball at {s.Position}, last shot from {shotFrom}");
         Assert.True(s.Body.velocity.Length() < 0.3f);
         var hud = EngineObject.FindObjectOfType<CourseHud>()!;
-        Assert.Equal("Out of bounds: +1 stroke", hud.notice!.text);
+        Assert.Equal("Out of bounds: +1 Strokes", hud.notice!.text);
     }
 
     [Fact]
@@ -150,5 +150,34 @@ public class CourseFlowTests
         Assert.Equal(6, GameObject.FindGameObjectsWithTag(SpawnPoint.TAG).Count);
         Assert.NotNull(GameObject.FindWithTag(OverviewVCamController.HOLE_TAG));
         Assert.Equal(GameEvents.numShotsTaken, EngineObject.FindObjectOfType<BallControl>()!.numShotsTaken);
+    }
+
+    [Fact]
+    public void TheMenuPlaysMusicUntilThePlayerSwitchesItOffAndTheSwitchSticks()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "minigolf-music-" + Guid.NewGuid().ToString("N")[..8]);
+        try
+        {
+            using (var host = new EngineHost(new HostOptions { DataDir = dir, LogToConsole = false }))
+            {
+                ContentRegistry.RegisterAll();
+                SceneManager.LoadSceneNow(MainMenu.Name);
+                host.Step(2);
+                var music = GameManager.Instance.music!;
+                Assert.True(music.isPlaying);
+                GameManager.Instance.ToggleMusic();
+                host.Step();
+                Assert.False(music.isPlaying);
+            }
+            using (var host = new EngineHost(new HostOptions { DataDir = dir, LogToConsole = false }))
+            {
+                ContentRegistry.RegisterAll();
+                SceneManager.LoadSceneNow(MainMenu.Name);
+                host.Step(2);
+                Assert.False(GameManager.Instance.enableMusic);
+                Assert.False(GameManager.Instance.music!.isPlaying);
+            }
+        }
+        finally { Directory.Delete(dir, true); }
     }
 }

@@ -1,0 +1,30 @@
+namespace MiniGolf.Content.Tests.Translations;
+
+public class ShippedTranslationTests
+{
+    private static readonly string Folder = Path.Combine(AppContext.BaseDirectory, "Resources", "I18n");
+
+    private static HashSet<string> Keys(string code)
+        => File.ReadAllLines(Path.Combine(Folder, code + ".txt"))
+            .Where(l => !l.StartsWith('#') && l.Contains('='))
+            .Select(l => l[..l.IndexOf('=')].ToLowerInvariant())
+            .ToHashSet();
+
+    [Theory]
+    [InlineData("de")] [InlineData("fr")] [InlineData("es")] [InlineData("it")] [InlineData("pt")]
+    [InlineData("nl")] [InlineData("pl")] [InlineData("ru")] [InlineData("ja")] [InlineData("zh")]
+    public void Every_shipped_language_translates_every_english_text(string code)
+    {
+        var english = Keys("en");
+        var missing = english.Except(Keys(code)).ToList();
+        Assert.True(missing.Count == 0, $"{code} lacks: {string.Join(", ", missing)}");
+    }
+
+    [Fact]
+    public void The_course_hud_words_are_in_the_english_file()
+    {
+        var english = Keys("en");
+        foreach (var word in new[] { "Strokes", "Par", "Coins", "Menu", "Next course", "Course complete!", "Hole in one!", "Out of bounds", "Forest", "Play" })
+            Assert.Contains(word.ToLowerInvariant(), english);
+    }
+}
