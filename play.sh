@@ -7,5 +7,5 @@ if ! command -v dotnet >/dev/null 2>&1; then
   echo "The .NET 10 SDK is needed: see https://dotnet.microsoft.com/download" >&2
   exit 1
 fi
-dotnet build src/Desktop/minigolf.csproj -c Release -nologo -v quiet -clp:NoSummary -o out/game >/dev/null || { echo "Build failed; run: dotnet build src/Desktop/minigolf.csproj" >&2; exit 1; }
+dotnet build src/Desktop/minigolf.csproj -c Release -nologo -v quiet "-clp:NoSummary;ErrorsOnly" -o out/game
 exec dotnet out/game/minigolf.dll "$@"
