@@ -7,5 +7,5 @@ if ! command -v dotnet >/dev/null 2>&1; then
   echo "The .NET 10 SDK is needed: see https://dotnet.microsoft.com/download" >&2
   exit 1
 fi
-dotnet build src/Desktop/minigolf.csproj -c Release -nologo -v quiet "-clp:NoSummary;ErrorsOnly" -o out/game
+dotnet build src/Desktop/minigolf.csproj -c Release -nologo -v quiet -tl:off "-clp:NoSummary;ErrorsOnly" -o out/game
 exec dotnet out/game/minigolf.dll "$@"
