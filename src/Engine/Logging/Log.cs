@@ -40,6 +40,9 @@ public static class Log
         Written?.Invoke(level, message);
     }
 
+    /// <summary>A log file larger than this is moved to "NAME.1" when the next run opens it.</summary>
+    public const long MaxFileBytes = 4 * 1024 * 1024;
+
     /// <summary>Starts writing to a log file (appending); the file is flushed on every line.</summary>
     public static void OpenFile(string path)
     {
@@ -47,6 +50,7 @@ public static class Log
         {
             _file?.Dispose();
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            if (File.Exists(path) && new FileInfo(path).Length > MaxFileBytes) File.Move(path, path + ".1", overwrite: true);
             _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false))
             {
                 AutoFlush = true,

@@ -86,4 +86,16 @@ public class StorageTests : IDisposable
             Assert.Equal(500, PreferencesStore.GetInt("coins", 500));
         }
     }
+
+    [Fact]
+    public void A_large_log_is_moved_aside_when_the_next_run_starts()
+    {
+        var logs = Path.Combine(_dir, "logs");
+        Directory.CreateDirectory(logs);
+        var path = Path.Combine(logs, "minigolf.log");
+        File.WriteAllBytes(path, new byte[Log.MaxFileBytes + 1]);
+        using (TestHost.Create(dataDir: _dir)) Log.Info("fresh run");
+        Assert.Equal(Log.MaxFileBytes + 1, new FileInfo(path + ".1").Length);
+        Assert.Contains("fresh run", File.ReadAllText(path));
+    }
 }
