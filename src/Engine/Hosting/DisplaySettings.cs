@@ -44,9 +44,13 @@ public sealed class DisplaySettings
         }
     }
 
+    /// <summary>Writes the file whole or not at all (a crash mid-write leaves the previous file).</summary>
     public void Save(string dataDir)
     {
         Directory.CreateDirectory(dataDir);
-        File.WriteAllText(Path.Combine(dataDir, FileName), JsonSerializer.Serialize(this, Json));
+        var path = Path.Combine(dataDir, FileName);
+        var temp = path + ".tmp";
+        File.WriteAllText(temp, JsonSerializer.Serialize(this, Json));
+        File.Move(temp, path, overwrite: true);
     }
 }

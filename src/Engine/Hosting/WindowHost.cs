@@ -66,6 +66,18 @@ public sealed class WindowHost : IDisposable
         }
     }
 
+    /// <summary>A window the player resized opens at that size next time.</summary>
+    private void RememberWindowSize()
+    {
+        if (!RL.Raylib.IsWindowReady() || RL.Raylib.IsWindowFullscreen()) return;
+        int w = RL.Raylib.GetScreenWidth(), h = RL.Raylib.GetScreenHeight();
+        if (w == Settings.width && h == Settings.height) return;
+        Settings.width = w;
+        Settings.height = h;
+        try { Settings.Save(Engine.DataDir); }
+        catch (IOException e) { Log.Warning($"Could not keep the window size: {e.Message}"); }
+    }
+
     /// <summary>Meshes drawn in the last frame (after culling).</summary>
     public int DrawnMeshes => _renderer.DrawnMeshes;
 
@@ -89,6 +101,7 @@ public sealed class WindowHost : IDisposable
     public void Dispose()
     {
         ScreenCapture.HasWindow = false;
+        RememberWindowSize();
         Engine.Dispose();
         if (RL.Raylib.IsWindowReady()) RL.Raylib.CloseWindow();
     }
