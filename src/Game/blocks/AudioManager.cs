@@ -27,7 +27,7 @@ public class AudioManager : DataAsset
     private AudioSource GetAudioSource(string name)
     {
         var sound = sounds.FirstOrDefault(s => s.name == name)
-                    ?? throw new ArgumentException("Invalid sound name: " + name, nameof(name));
+                    ?? throw new ArgumentException("Invalid sound name: " + name);
         var go = new GameObject("[SFX] " + name);
         var source = go.AddComponent<AudioSource>(s =>
         {

@@ -1,3 +1,4 @@
+using MiniGolf.Engine;
 using System.Text.Json.Serialization;
 
 namespace MiniGolf;
@@ -21,7 +22,8 @@ public class Message
         platform = RuntimePlatform.Name;
         deviceid = DeviceIdentifier.Get();
         var local = LocalPlayer.Current;
-        user = BackendManager.TryGetInstance()?.loginResult?.PlayerId
+        var backend = BackendManager.TryGetInstance() ?? EngineObject.FindObjectOfType<BackendManager>();
+        user = backend?.loginResult?.PlayerId
                ?? (local.authenticated ? local.userName : "anonymous");
     }
 }

@@ -12,11 +12,8 @@ public class BackendManager : MMSingleton<BackendManager>
     [NonSerialized] public Dictionary<string, string>? titleData;
     [NonSerialized] public LoginResult? loginResult;
 
-    protected override void Awake()
-    {
-        base.Awake();
-        SceneManager.activeSceneChanged += OnSceneChanged;
-    }
+    /// <summary>Replaces the base creation step: the manager is cached only once <see cref="MMSingleton{T}.Instance"/> is asked.</summary>
+    protected override void Awake() => SceneManager.activeSceneChanged += OnSceneChanged;
 
     protected override void OnDestroy() => SceneManager.activeSceneChanged -= OnSceneChanged;
 

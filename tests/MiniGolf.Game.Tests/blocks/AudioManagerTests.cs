@@ -39,7 +39,7 @@ public class AudioManagerTests
         var audio = Table(new Sound { name = "coin_pickup", clip = Clip(0.5f) });
 
         var e = Assert.Throws<ArgumentException>(() => audio.Play("Coin_pickup"));
-        Assert.StartsWith("Invalid sound name: Coin_pickup", e.Message);
+        Assert.Equal("Invalid sound name: Coin_pickup", e.Message);
         Assert.Throws<ArgumentException>(() => audio.PlayDelayed("nope", 1f));
         Assert.Empty(SceneManager.GetActiveScene().GetRootGameObjects());
     }

@@ -40,6 +40,18 @@ public class SingletonTests
     }
 
     [Fact]
+    public void The_backend_manager_is_cached_only_by_Instance()
+    {
+        using var game = new GameHost();
+        var backend = new GameObject("Backend").AddComponent<BackendManager>();
+        Assert.False(BackendManager.HasInstance);
+        Assert.Null(BackendManager.TryGetInstance());
+
+        Assert.Same(backend, BackendManager.Instance);
+        Assert.True(BackendManager.HasInstance);
+    }
+
+    [Fact]
     public void A_manager_created_on_demand_loads_the_balances_and_leaves_the_selection_empty()
     {
         using var game = new GameHost();
