@@ -52,6 +52,21 @@ public class SlingShotTests
         Assert.Equal(shoots, rig.Body.velocity.Length() > 0.5f);
     }
 
+    [Theory]
+    [InlineData(0.1f, true)]
+    [InlineData(0.099999994f, false)]
+    public void The_tenth_is_compared_in_double_so_an_aim_of_exactly_a_float_tenth_shoots(float length, bool shoots)
+    {
+        using var rig = new BallRig(driver: false);
+        rig.Control.shootDirection = new Vector3(length, 0f, 0f);
+        BallControl.dragging = true;
+
+        rig.Control.HandleSlingShot(false, Vector2.Zero);
+
+        Assert.False(BallControl.dragging);
+        Assert.Equal(shoots ? 1 : 0, rig.Shots.value);
+    }
+
     [Fact]
     public void A_press_off_the_ball_starts_the_aim_only_once_the_held_pointer_reaches_it()
     {
