@@ -34,8 +34,15 @@ public class CourseFlowTests
         var handle = s.Ball.powerLineHandle!;
         Assert.False(line.enabled || handle.enabled);
         var seenWhileAiming = false;
-        s.Play(new Shot(0, 0.6f), () => seenWhileAiming = line.enabled && handle.enabled && BallControl.dragging);
+        var lowestUp = 1f;
+        s.Play(new Shot(0, 0.6f), () =>
+        {
+            seenWhileAiming = line.enabled && handle.enabled && BallControl.dragging;
+            // The line lies flat on the ground: its thickness axis points up, whatever the aim.
+            if (seenWhileAiming) lowestUp = MathF.Min(lowestUp, line.transform.up.Y);
+        });
         Assert.True(seenWhileAiming);
+        Assert.True(lowestUp > 0.99f, $"power line tilted: up.y {lowestUp}");
         Assert.False(line.enabled || handle.enabled);
 
         Assert.True(BallMotion.AtRest(s.Body));
