@@ -63,6 +63,38 @@ public class CourseFlowTests
     }
 
     [Fact]
+    public void ASidewaysDragTurnsTheViewUnlessThePressBeganOnAButton()
+    {
+        using var host = new EngineHost(new HostOptions { TemporaryDataFolder = true, Seed = 3, LogToConsole = false });
+        ContentRegistry.RegisterAll();
+        CourseBuilder.Register(ShotTuningTests.Lane);
+        SceneManager.LoadSceneNow(ShotTuningTests.Lane.Name);
+        var input = host.ScriptedInput!;
+        using var s = CourseSession.Attach(host, input);
+        var pivot = EngineObject.FindObjectOfType<Rotator>()!.transform;
+
+        float Drag(Vector2 from)
+        {
+            var before = pivot.eulerAngles.Y;
+            input.MoveMouse(from).PressMouse();
+            host.Step(2);
+            for (var i = 1; i <= 10; i++)
+            {
+                input.MoveMouse(from + new Vector2(40 * i, 0));
+                host.Step(1);
+            }
+            input.ReleaseMouse();
+            host.Step(2);
+            return MathF.Abs(pivot.eulerAngles.Y - before);
+        }
+
+        // The Menu button sits in the bottom-left corner; sliding off it cancels its click.
+        Assert.Equal(0f, Drag(new Vector2(60, 40)));
+        Assert.Equal(ShotTuningTests.Lane.Name, SceneManager.GetActiveScene().name);
+        Assert.True(Drag(new Vector2(200, 400)) > 1f);
+    }
+
+    [Fact]
     public void SandTrapStopsTheBallAndTheNextShotIsAHop()
     {
         var course = CourseLibrary.Get("Level_Forest_04_03");
