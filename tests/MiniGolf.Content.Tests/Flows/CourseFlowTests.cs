@@ -63,7 +63,7 @@ public class CourseFlowTests
     }
 
     [Fact]
-    public void ASidewaysDragTurnsTheViewUnlessThePressBeganOnAButton()
+    public void APressThatBeganOnAButtonNeitherTurnsTheViewNorAims()
     {
         using var host = new EngineHost(new HostOptions { TemporaryDataFolder = true, Seed = 3, LogToConsole = false });
         ContentRegistry.RegisterAll();
@@ -92,6 +92,29 @@ public class CourseFlowTests
         Assert.Equal(0f, Drag(new Vector2(60, 40)));
         Assert.Equal(ShotTuningTests.Lane.Name, SceneManager.GetActiveScene().name);
         Assert.True(Drag(new Vector2(200, 400)) > 1f);
+
+        // Pressed on the ball a drag aims; pressed on the button and slid onto the ball it does not.
+        bool Aims(Vector2 pressAt)
+        {
+            var ball = Camera.main!.WorldToScreenPoint(s.Position);
+            input.MoveMouse(pressAt).PressMouse();
+            host.Step(2);
+            var aimed = false;
+            foreach (var dy in new[] { 0f, 0f, -40f, -80f, -1f })
+            {
+                input.MoveMouse(ball.X, ball.Y + dy);
+                host.Step(1);
+                aimed |= BallControl.dragging;
+            }
+            input.ReleaseMouse();
+            host.Step(2);
+            return aimed;
+        }
+        host.Step(180); // the camera settles after the turn
+        var ballAt = Camera.main!.WorldToScreenPoint(s.Position);
+        Assert.True(Aims(new Vector2(ballAt.X, ballAt.Y)));
+        Assert.False(Aims(new Vector2(60, 40)));
+        Assert.Equal(0, s.Strokes);
     }
 
     [Fact]
