@@ -29,8 +29,8 @@ public class ShotDriver : Behaviour
                 fire = Input.GetMouseButton(0);
                 position = new Vector2(Input.mousePosition.X, Input.mousePosition.Y);
             }
-            // A press that lands on a button is the button's, not the start of an aim.
-            if (fire && !BallControl.dragging && UI.IsPointerOverUI) fire = false;
+            // A press that lands on a button is the button's, not the start of an aim, even once it slides off.
+            if (fire && !BallControl.dragging && (UI.IsPointerOverUI || UI.pointerConsumed)) fire = false;
             _control.HandleSlingShot(fire, position);
         }
         var show = BallControl.dragging;

@@ -13,8 +13,8 @@ public class PowerLineController : Behaviour
     {
         if (start is null || end is null) return;
         transform.position = start.position;
-        // World forward as the up hint: the line lies flat on the ground plane.
-        transform.LookAt(end.position, Vector3.UnitZ);
+        // World up as the up hint: the line lies flat on the ground plane.
+        transform.LookAt(end.position, Vector3.UnitY);
         var scale = transform.localScale;
         transform.localScale = scale with { Z = Vector3.Distance(end.position, start.position) * 100f };
     }

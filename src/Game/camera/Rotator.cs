@@ -27,6 +27,12 @@ public class Rotator : Behaviour
     protected override void Update()
     {
         if (!rotatingEnabled || BallControl.dragging) return;
+        // A press that began on a button belongs to the button, even when it slides off.
+        if (UI.pointerConsumed)
+        {
+            rotating = false;
+            return;
+        }
         float turn;
         if (!Input.isPhone && Approximately(Input.GetAxis("Fire1"), 1f))
             turn = horizontalSpeedMouse * Input.GetAxis("Mouse X");

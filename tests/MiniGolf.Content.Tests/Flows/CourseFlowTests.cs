@@ -34,8 +34,15 @@ public class CourseFlowTests
         var handle = s.Ball.powerLineHandle!;
         Assert.False(line.enabled || handle.enabled);
         var seenWhileAiming = false;
-        s.Play(new Shot(0, 0.6f), () => seenWhileAiming = line.enabled && handle.enabled && BallControl.dragging);
+        var lowestUp = 1f;
+        s.Play(new Shot(0, 0.6f), () =>
+        {
+            seenWhileAiming = line.enabled && handle.enabled && BallControl.dragging;
+            // The line lies flat on the ground: its thickness axis points up, whatever the aim.
+            if (seenWhileAiming) lowestUp = MathF.Min(lowestUp, line.transform.up.Y);
+        });
         Assert.True(seenWhileAiming);
+        Assert.True(lowestUp > 0.99f, $"power line tilted: up.y {lowestUp}");
         Assert.False(line.enabled || handle.enabled);
 
         Assert.True(BallMotion.AtRest(s.Body));
@@ -53,6 +60,61 @@ public class CourseFlowTests
         s.Body.velocity = new Vector3(0, 0, 2f);
         s.Run(2);
         Assert.False(Rotator.rotatingEnabled);
+    }
+
+    [Fact]
+    public void APressThatBeganOnAButtonNeitherTurnsTheViewNorAims()
+    {
+        using var host = new EngineHost(new HostOptions { TemporaryDataFolder = true, Seed = 3, LogToConsole = false });
+        ContentRegistry.RegisterAll();
+        CourseBuilder.Register(ShotTuningTests.Lane);
+        SceneManager.LoadSceneNow(ShotTuningTests.Lane.Name);
+        var input = host.ScriptedInput!;
+        using var s = CourseSession.Attach(host, input);
+        var pivot = EngineObject.FindObjectOfType<Rotator>()!.transform;
+
+        float Drag(Vector2 from)
+        {
+            var before = pivot.eulerAngles.Y;
+            input.MoveMouse(from).PressMouse();
+            host.Step(2);
+            for (var i = 1; i <= 10; i++)
+            {
+                input.MoveMouse(from + new Vector2(40 * i, 0));
+                host.Step(1);
+            }
+            input.ReleaseMouse();
+            host.Step(2);
+            return MathF.Abs(pivot.eulerAngles.Y - before);
+        }
+
+        // The Menu button sits in the bottom-left corner; sliding off it cancels its click.
+        Assert.Equal(0f, Drag(new Vector2(60, 40)));
+        Assert.Equal(ShotTuningTests.Lane.Name, SceneManager.GetActiveScene().name);
+        Assert.True(Drag(new Vector2(200, 400)) > 1f);
+
+        // Pressed on the ball a drag aims; pressed on the button and slid onto the ball it does not.
+        bool Aims(Vector2 pressAt)
+        {
+            var ball = Camera.main!.WorldToScreenPoint(s.Position);
+            input.MoveMouse(pressAt).PressMouse();
+            host.Step(2);
+            var aimed = false;
+            foreach (var dy in new[] { 0f, 0f, -40f, -80f, -1f })
+            {
+                input.MoveMouse(ball.X, ball.Y + dy);
+                host.Step(1);
+                aimed |= BallControl.dragging;
+            }
+            input.ReleaseMouse();
+            host.Step(2);
+            return aimed;
+        }
+        host.Step(180); // the camera settles after the turn
+        var ballAt = Camera.main!.WorldToScreenPoint(s.Position);
+        Assert.True(Aims(new Vector2(ballAt.X, ballAt.Y)));
+        Assert.False(Aims(new Vector2(60, 40)));
+        Assert.Equal(0, s.Strokes);
     }
 
     [Fact]
