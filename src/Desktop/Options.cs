@@ -9,6 +9,8 @@ public sealed class Options
     public int? Frames;
     public string? Screenshot;
     public bool Help;
+    /// <summary>Play the start scene headless with the autoplayer.</summary>
+    public bool Autoplay;
 }
 
 /// <summary>One command-line option: its name, the name of its value (null for a switch), help, and how it sets <see cref="Options"/>.</summary>

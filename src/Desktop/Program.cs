@@ -12,12 +12,8 @@ public static class Program
                 _ => AutoplayCommands.VerifyAll(Console.Out)));
             CommandLine.Commands.Add(new Command("screenshot-tour", "screenshot-tour DIR [SCENE]", "play a course in a window and write start, aiming and end pictures to DIR",
                 a => a.Length >= 1 ? ScreenshotTour.Run(a[0], a.Length > 1 ? a[1] : "Level_Forest_03_03", Console.Out) : throw new UsageException("screenshot-tour needs a folder")));
-            CommandLine.OptionTable.Add(new("--autoplay", null, "with --scene: play that course headless with the autoplayer, print its shots; exit 0 when holed", (_, _) => { }));
-            if (args.Contains("--autoplay"))
-            {
-                var rest = CommandLine.Parse(args.Where(a => a != "--autoplay").ToList());
-                return rest.Scene is { } scene ? AutoplayCommands.PlayOne(scene, Console.Out) : throw new UsageException("--autoplay needs --scene NAME");
-            }
+            CommandLine.OptionTable.Add(new("--autoplay", null, "with --scene: play that course headless with the autoplayer, print its shots; exit 0 when holed",
+                (o, _) => o.Autoplay = true));
             var command = args.Length > 0 ? CommandLine.Commands.FirstOrDefault(c => c.Name == args[0]) : null;
             if (command is not null) return command.Run(args[1..]);
             LocalReplayService.AddOptions();
@@ -27,6 +23,8 @@ public static class Program
                 Console.Write(CommandLine.Help());
                 return 0;
             }
+            if (options.Autoplay)
+                return options.Scene is { } scene ? AutoplayCommands.PlayOne(scene, Console.Out) : throw new UsageException("--autoplay needs --scene NAME");
             using var replays = LocalReplayService.Start(Engine.DataFolder.Resolve(options.DataDir));
             return GameRunner.Run(options);
         }
