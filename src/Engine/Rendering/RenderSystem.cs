@@ -110,6 +110,10 @@ internal sealed unsafe class RenderSystem : IEngineSystem
         RL.Raylib.EndMode3D();
     }
 
+    /// <summary>The shine of a material that sets no "glossiness" of its own.</summary>
+    private const float DefaultGlossiness = 0.25f;
+    private static readonly int GlossinessId = Shader.PropertyToID("glossiness");
+
     private static readonly Material DefaultMaterial = new(new Color(0.8f, 0.8f, 0.8f));
 
     private void DrawMesh(Mesh mesh, Material mat, Matrix4x4 world, Camera cam, bool receiveShadows)
@@ -126,7 +130,7 @@ internal sealed unsafe class RenderSystem : IEngineSystem
         }
         foreach (var (id, value) in mat.Floats) SetFloat(s, id, value);
         foreach (var id in s.PropertyLocations.Keys)
-            if (!mat.HasProperty(id)) SetFloat(s, id, 0f);
+            if (!mat.HasProperty(id)) SetFloat(s, id, id == GlossinessId ? DefaultGlossiness : 0f);
         var material = s.Material;
         material.Maps[0].Color = mat.color.ToRaylib();
         material.Maps[0].Texture = _gpu.TextureFor(mat.mainTexture);
@@ -169,7 +173,7 @@ internal sealed unsafe class RenderSystem : IEngineSystem
         SetVec3(s, "ambientColor", new Vector3(amb.r, amb.g, amb.b));
         SetFloatByName(s, "shadowStrength", Lighting.shadowStrength);
         s.ShadowStrength = Lighting.shadowStrength;
-        SetFloatByName(s, "glossiness", 0.25f);
+        SetFloatByName(s, "glossiness", DefaultGlossiness);
         SetInt(s, "casterCount", _casterCount);
         SetInt(s, "pointCount", _pointCount);
         var loc = s.Loc("casters");
