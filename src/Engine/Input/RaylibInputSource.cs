@@ -4,9 +4,9 @@ using Raylib_cs;
 namespace MiniGolf.Engine;
 
 /// <summary>Reads the window's mouse, keyboard, touch screen and first gamepad (turning y to count from the
-/// bottom). Clicks and key presses shorter than a frame are kept as edges: the window reports a release without a
-/// press for such a click, and queues such a key press.</summary>
-internal sealed class RaylibInputSource : IInputSource
+/// bottom). Clicks and key presses shorter than a frame are kept as edges: key presses are queued by the window
+/// library, clicks come from the X server's raw button events (<see cref="X11ButtonEdges"/>).</summary>
+internal sealed class RaylibInputSource : IInputSource, IDisposable
 {
     private static readonly (KeyCode Key, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
     private static readonly Dictionary<KeyboardKey, KeyCode> FromRaylib = KeyMap.ToDictionary(k => k.Raylib, k => k.Key);
@@ -25,6 +25,9 @@ internal sealed class RaylibInputSource : IInputSource
 
     private static readonly MouseButton[] Mice = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
     private readonly bool[] _mouseHeld = new bool[3];
+    private readonly bool[] _rawHeld = new bool[3];
+    private readonly bool[] _rawPressed = new bool[3];
+    private readonly X11ButtonEdges? _x11 = X11ButtonEdges.TryOpen();
     private readonly HashSet<GamepadButton> _padHeld = new();
     private readonly HashSet<KeyCode> _keysHeld = new();
 
@@ -53,15 +56,7 @@ internal sealed class RaylibInputSource : IInputSource
         var m = Raylib.GetMousePosition();
         into.MousePosition = new Vector2(m.X, h - m.Y);
         into.ClearEdges();
-        for (var b = 0; b < 3; b++)
-        {
-            var held = Raylib.IsMouseButtonDown(Mice[b]);
-            var released = Raylib.IsMouseButtonReleased(Mice[b]) || _mouseHeld[b] && !held;
-            // A release of a button we never saw down is a whole click between two frames.
-            into.MousePressed[b] = Raylib.IsMouseButtonPressed(Mice[b]) || !_mouseHeld[b] && (held || released);
-            into.MouseReleased[b] = released;
-            into.MouseButtons[b] = _mouseHeld[b] = held;
-        }
+        ReadMouseButtons(into);
         into.Scroll = Raylib.GetMouseWheelMoveV();
         into.Keys.Clear();
         foreach (var (key, rk) in KeyMap)
@@ -79,6 +74,30 @@ internal sealed class RaylibInputSource : IInputSource
         // Desktop windows report the mouse as touch point 0 while a button is held; that is not a finger.
         into.Touches.Clear();
         PollGamepad(into);
+    }
+
+    /// <summary>A button is down while the window library or the raw X events say so; a raw press and release that
+    /// both came since the last frame is a click the window library never saw.</summary>
+    private void ReadMouseButtons(InputSnapshot into)
+    {
+        Array.Clear(_rawPressed);
+        _x11?.Drain((b, down) =>
+        {
+            if (down && !_rawHeld[b] && Raylib.IsCursorOnScreen())
+            {
+                _rawHeld[b] = true;
+                _rawPressed[b] = true;
+            }
+            else if (!down) _rawHeld[b] = false;
+        });
+        for (var b = 0; b < 3; b++)
+        {
+            var held = Raylib.IsMouseButtonDown(Mice[b]) || _rawHeld[b];
+            var pressed = !_mouseHeld[b] && (held || _rawPressed[b]);
+            into.MousePressed[b] = pressed;
+            into.MouseReleased[b] = _mouseHeld[b] && !held || pressed && !held;
+            into.MouseButtons[b] = _mouseHeld[b] = held;
+        }
     }
 
     private void PollGamepad(InputSnapshot into)
@@ -105,4 +124,6 @@ internal sealed class RaylibInputSource : IInputSource
         _padHeld.Clear();
         _padHeld.UnionWith(into.GamepadButtons);
     }
+
+    public void Dispose() => _x11?.Dispose();
 }
