@@ -19,6 +19,7 @@ public static class ContentRegistry
         SceneManager.Register(DemoScene.Name, "Scenes/Demo", DemoScene.Build);
         GameSetup.Apply();
         SceneManager.Register(MainMenu.Name, "Scenes/MainMenu", MainMenu.Build);
+        LevelSelectScene.Register();
         CustomizeScene.Register();
         foreach (var course in CourseLibrary.All) CourseBuilder.Register(course);
         MatchmakingScene.Register(MultiplayerCourses);

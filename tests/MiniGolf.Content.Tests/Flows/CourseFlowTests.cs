@@ -199,13 +199,13 @@ public class CourseFlowTests
     }
 
     [Fact]
-    public void MainMenuPlayOpensTheFirstForestCourse()
+    public void MainMenuContinueOpensTheFirstForestCourseForANewPlayer()
     {
         using var host = new EngineHost(new HostOptions { TemporaryDataFolder = true, LogToConsole = false });
         ContentRegistry.RegisterAll();
         SceneManager.LoadSceneNow(MainMenu.Name);
         host.Step(2);
-        MainMenu.Play();
+        MainMenu.Continue();
         host.Step(2);
         Assert.Equal("Level_Forest_01_02", SceneManager.GetActiveScene().name);
         Assert.Single(GameObject.FindGameObjectsWithTag("Ball"));
