@@ -11,6 +11,7 @@ public static class GameSetup
     public static void Apply()
     {
         Variables.Saved.Declare(Keys.SOUND_ENABLED, true);
+        Variables.Saved.Declare(Keys.LEVEL_SELECTION_LAST_SELECTED, 0);
         Variables.Application.Declare(Networking.SINGLE_PLAYER_MODE, true);
         BallCatalogue.Register();
         Physics.IgnoreLayerCollision(PlayerTemplate.BallLayer, GhostTemplate.GhostLayer);

@@ -57,9 +57,9 @@ public static class LevelSelectScene
         UiKit.Label("Title", panel, new Vector2(0.5f, 1), new Vector2(700, 64), TrackOrder.Title(track), 48, offset: new Vector2(0, -12))
             .gameObject.AddComponent<TextTranslator>();
         var levels = Tracks.GetLevels(track);
-        StarSprite.Image("TotalStar", panel, new Vector2(0.5f, 1), 34, CourseHud.StarOn, new Vector2(-80, -82));
+        StarSprite.Image("TotalStar", panel, new Vector2(0.5f, 1), 34, CourseHud.StarOn, new Vector2(-82, -82));
         UiKit.Label("StarTotal", panel, new Vector2(0.5f, 1), new Vector2(200, 40),
-            $"{Tracks.GetNumStars(track)} / {levels.Count * 3}", 28, TextAnchor.MiddleLeft, new Vector2(20, -80));
+            $"{Tracks.GetNumStars(track)} / {levels.Count * 3}", 28, TextAnchor.MiddleLeft, new Vector2(40, -80));
 
         var rows = (levels.Count + Columns - 1) / Columns;
         var grid = UiKit.Rect("Grid", panel, new Vector2(0.5f, 1), new Vector2(Columns * 124 + (Columns - 1) * 14, Math.Max(1, rows) * 104 + Math.Max(0, rows - 1) * 12),

@@ -20,20 +20,20 @@ public static class MainMenu
         var t = canvas.transform;
         canvas.AddComponent<MenuNavigation>();
         var buttons = canvas.AddComponent<ButtonDelegate>(b => b.audioManager = GameAudio.audioManager);
-        UiKit.Label("Title", t, new Vector2(0.5f, 0.8f), new Vector2(800, 120), "Mini Golf", 84);
+        UiKit.Label("Title", t, new Vector2(0.5f, 0.82f), new Vector2(800, 120), "Mini Golf", 84);
         Counters(t);
 
         var controls = ControlsPanel.Build(20);
         var settings = SettingsPanel.Build(10);
-        UiKit.Button("PlayButton", t, new Vector2(0.5f, 0.6f), new Vector2(300, 76), "Play", () => SceneManager.LoadScene(LevelSelectScene.Name));
+        UiKit.Button("PlayButton", t, new Vector2(0.5f, 0.62f), new Vector2(300, 72), "Play", () => SceneManager.LoadScene(LevelSelectScene.Name));
         var resume = CoursePlay.ContinueChoice();
-        var continueButton = UiKit.Button("ContinueButton", t, new Vector2(0.5f, 0.48f), new Vector2(300, 76), "Continue",
+        var continueButton = UiKit.Button("ContinueButton", t, new Vector2(0.5f, 0.49f), new Vector2(300, 72), "Continue",
             () => controls.BeforeFirstCourse(Continue));
         continueButton.interactable = resume is not null;
         if (resume is { } r)
-            UiKit.Label("ContinueCourse", t, new Vector2(0.5f, 0.48f), new Vector2(260, 40), CourseTitle(r.Level), 24, TextAnchor.MiddleLeft,
+            UiKit.Label("ContinueCourse", t, new Vector2(0.5f, 0.49f), new Vector2(260, 40), CourseTitle(r.Level), 24, TextAnchor.MiddleLeft,
                 new Vector2(290, 0), CourseHud.StarOn);
-        var multiplayer = UiKit.Button("MultiplayerButton", t, new Vector2(0.5f, 0.36f), new Vector2(300, 76), "Multiplayer", MatchmakingScene.Open);
+        var multiplayer = UiKit.Button("MultiplayerButton", t, new Vector2(0.5f, 0.36f), new Vector2(300, 72), "Multiplayer", MatchmakingScene.Open);
         multiplayer.gameObject.SetActive(false);
         canvas.AddComponent<MultiplayerEntry>(e => e.entry = multiplayer.gameObject);
 
