@@ -21,6 +21,12 @@ public static class CourseVisuals
     public static readonly Material Bark = new(new Color(0.36f, 0.24f, 0.14f)) { name = "Bark" };
     public static readonly Material Ground = new(new Color(0.20f, 0.36f, 0.16f)) { name = "Ground" };
 
+    static CourseVisuals()
+    {
+        // Scenery between the camera and the ball is screened out so it never hides the ball.
+        foreach (var m in new[] { Leaves, Bark, Rock }) m.SetFloat("fadeNearView", 1f);
+    }
+
     public static void Build(CourseLayout layout, Transform parent)
     {
         var c = layout.Course;
