@@ -27,6 +27,7 @@ public static class CourseBuilder
         var root = new GameObject("Course").transform;
         CourseColliders.Build(layout, root);
         CourseVisuals.Build(layout, root);
+        CourseEnvironment.Add(course, root);
         BuildZones(layout, root);
         BuildPlatforms(course, root);
         BuildBouncers(course, root);
@@ -161,14 +162,10 @@ public static class CourseBuilder
     private static readonly Material FlagPole = new(new Color(0.9f, 0.9f, 0.88f)) { name = "FlagPole" };
     private static readonly Material FlagCloth = new(new Color(0.92f, 0.16f, 0.14f)) { name = "FlagCloth" };
 
-    /// <summary>The light and sky of the course's look, and the water that takes a ball falling off a course over water.</summary>
+    /// <summary>The water that takes a ball falling off a course over water.</summary>
     private static void BuildDrop(CourseDefinition course, Transform root)
     {
         var look = course.Look;
-        new GameObject("Lighting").AddComponent<SceneLighting>(l =>
-        {
-            l.ambient = look.Ambient; l.sunDirection = look.SunDirection; l.sunColor = look.SunColor; l.sunIntensity = look.SunIntensity;
-        });
         if (look.Drop != DropKind.Water) return;
         var middle = course.World((course.Columns - 1) / 2f, (course.Rows - 1) / 2f, look.DropLevel - 0.5f);
         var extent = MathF.Max(course.Columns, course.Rows) * course.CellSize + 200f;

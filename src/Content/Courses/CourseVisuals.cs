@@ -71,6 +71,11 @@ public static class CourseVisuals
 public sealed class MeshParts
 {
     private readonly Dictionary<Material, List<(Mesh, Matrix4x4)>> _parts = new();
+    private readonly HashSet<Material> _receiveOnly = new();
+
+    /// <summary>Drawn without casting shadows (the water, the gorge floor, the backdrop), so the sun's shadow map
+    /// covers just the course and stays fine.</summary>
+    public void ReceiveOnly(Material material) => _receiveOnly.Add(material);
 
     public void Add(Material material, Mesh mesh, Vector3 at, Quaternion? rotation = null, Vector3? scale = null)
     {
@@ -85,7 +90,7 @@ public sealed class MeshParts
         {
             var go = new GameObject(material.name, parent);
             var mesh = MeshBuilder.Merge(list, material.name);
-            go.AddComponent<MeshRenderer>(r => { r.mesh = mesh; r.sharedMaterial = material; });
+            go.AddComponent<MeshRenderer>(r => { r.mesh = mesh; r.sharedMaterial = material; r.castShadows = !_receiveOnly.Contains(material); });
         }
     }
 }

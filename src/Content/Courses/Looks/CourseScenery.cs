@@ -26,6 +26,9 @@ public static class CourseScenery
                 parts.Add(m.Foundation, MeshBuilder.Box(c.CellSize, depth, c.CellSize), centre);
             }
 
+        parts.ReceiveOnly(m.Drop);
+        parts.ReceiveOnly(m.Backdrop);
+        parts.ReceiveOnly(m.BackdropAlt);
         var middle = c.World((c.Columns - 1) / 2f, (c.Rows - 1) / 2f, 0);
         var extent = MathF.Max(c.Columns, c.Rows) * c.CellSize;
         if (look.Drop != DropKind.Void)

@@ -52,6 +52,8 @@ public sealed record TrackLook
     public float SunIntensity { get; init; } = 1f;
     public required Color SkyTop { get; init; }
     public required Color SkyHorizon { get; init; }
+    /// <summary>Fog per metre towards the horizon colour: the backdrop fades into the sky.</summary>
+    public float Fog { get; init; } = 0.012f;
 
     public required BackdropKind Backdrop { get; init; }
     public required Color BackdropColor { get; init; }
