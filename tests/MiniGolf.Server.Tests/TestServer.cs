@@ -41,7 +41,12 @@ public sealed class TestServer : IAsyncDisposable
 
     public static async Task<TestServer> StartAsync(string storage, Action<ServerOptions>? configure = null)
     {
-        var options = new ServerOptions { Urls = "http://127.0.0.1:0", UploadsPerWindow = 10_000 };
+        // Budgets out of the way; the tests of the limits set their own.
+        var options = new ServerOptions
+        {
+            Urls = "http://127.0.0.1:0", UploadsPerWindow = 10_000, LoginsPerWindow = 10_000, TotalLoginsPerWindow = 10_000,
+            PlayerCallsPerTicketPerWindow = 10_000, PlayerCallsPerAddressPerWindow = 10_000, TotalPlayerCallsPerWindow = 10_000,
+        };
         string? folder = null;
         if (storage == "postgres")
         {
@@ -68,7 +73,10 @@ public sealed class TestServer : IAsyncDisposable
     }
 
     public Task<HttpResponseMessage> PutReplayAsync(JsonNode record) =>
-        Http.PutAsync("replays", new StringContent(record.ToJsonString()));
+        Http.PutAsync("replays", Json(record.ToJsonString()));
+
+    /// <summary>A body as the game sends it: UTF-8 JSON.</summary>
+    public static StringContent Json(string text) => new(text, System.Text.Encoding.UTF8, "application/json");
 
     public async Task<string> UploadAsync(JsonNode record)
     {
