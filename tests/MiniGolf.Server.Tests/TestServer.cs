@@ -85,6 +85,25 @@ public sealed class TestServer : IAsyncDisposable
         return (await answer.Content.ReadFromJsonAsync<JsonObject>())!["id"]!.GetValue<string>();
     }
 
+    public async Task<StoredRows> CountRowsAsync()
+    {
+        System.Data.Common.DbConnection connection = Options.UsesPostgres
+            ? new NpgsqlConnection(Options.PostgresConnectionString)
+            : new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Options.FullDatabasePath};Pooling=False");
+        await using (connection)
+        {
+            await connection.OpenAsync();
+            async Task<long> Count(string table)
+            {
+                await using var command = connection.CreateCommand();
+                command.CommandText = "SELECT COUNT(*) FROM " + table;
+                return Convert.ToInt64(await command.ExecuteScalarAsync());
+            }
+            return new StoredRows(await Count("replays"), await Count("players"), await Count("sessions"),
+                await Count("player_events"));
+        }
+    }
+
     public async ValueTask DisposeAsync()
     {
         Http.Dispose();
@@ -104,3 +123,6 @@ public sealed class PostgresFactAttribute : FactAttribute
                    "(start one with: eval \"$(bash .ci/postgres.sh)\")";
     }
 }
+
+/// <summary>Row counts of every table, read straight from the database.</summary>
+public sealed record StoredRows(long Replays, long Players, long Sessions, long Events);
