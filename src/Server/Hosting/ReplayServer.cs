@@ -78,6 +78,7 @@ public static class ReplayServer
             throw;
         }
         app.UseErrorAnswers(options.AnswersOnlyLoopbackHosts);
+        if (!string.IsNullOrEmpty(options.AccessKey)) AccessKeyGate.Use(app, options.AccessKey);
         app.UseRateLimiter();
         ReplayEndpoints.Map(app);
         BackendEndpoints.Map(app);
