@@ -75,6 +75,7 @@ public sealed class FaultInjectionTests
         yield return new Case("Host of a web page", "PUT", "replays", Json + "X-Host: evil.example\r\n", Text(good), 400);
         yield return new Case("query level with a line break", "GET", $"replays?level={Records.Level}%0A&spawnpoint=SpawnPoint2", "", Text(""), 400);
         yield return new Case("query spawn point with a line break", "GET", $"replays?level={Records.Level}&spawnpoint=SpawnPoint2%0A", "", Text(""), 400);
+        yield return new Case("query version with NUL", "GET", $"replays?level={Records.Level}&spawnpoint=SpawnPoint2&version=1.0%00", "", Text(""), 400);
         yield return new Case("unknown route", "GET", "nothing-here", "", Text(""), 404);
         yield return new Case("wrong method", "DELETE", "replays", "", Text(""), 405);
     }

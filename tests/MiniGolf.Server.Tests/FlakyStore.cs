@@ -15,8 +15,9 @@ public sealed class FlakyStore(IServerStore inner) : IServerStore
     public Task PingAsync(CancellationToken ct = default) => Gate(inner).PingAsync(ct);
     public Task AddReplayAsync(StoredReplay replay, CancellationToken ct = default) => Gate(inner).AddReplayAsync(replay, ct);
     public Task AddReplaysAsync(IEnumerable<StoredReplay> replays, CancellationToken ct = default) => Gate(inner).AddReplaysAsync(replays, ct);
-    public Task<string?> PickReplayAsync(string level, string spawnPoint, long pick, CancellationToken ct = default) =>
-        Gate(inner).PickReplayAsync(level, spawnPoint, pick, ct);
+    public Task<string?> PickReplayAsync(string level, string spawnPoint, long pick, string? compat = null,
+        int? nearShots = null, CancellationToken ct = default) =>
+        Gate(inner).PickReplayAsync(level, spawnPoint, pick, compat, nearShots, ct);
     public Task<long> CountReplaysAsync(CancellationToken ct = default) => Gate(inner).CountReplaysAsync(ct);
     public Task<(string? PlayerId, bool Created)> FindOrCreatePlayerAsync(string deviceId, bool create, string deviceModel,
         string os, CancellationToken ct = default) => Gate(inner).FindOrCreatePlayerAsync(deviceId, create, deviceModel, os, ct);
