@@ -194,6 +194,11 @@ public class CourseFlowTests
         Assert.True(hud.endPanel!.activeSelf);
         Assert.Equal(CourseHud.StarOn, hud.stars[2].color);
         Assert.Equal("Forest 01\nPar 2", hud.title!.text);
+        Assert.Equal("New best!", hud.endBest!.text);
+        // The panel waits for the player's choice.
+        s.Run(600);
+        Assert.Equal(course.Name, SceneManager.GetActiveScene().name);
+        GameObject.Find("NextButton")!.GetComponent<Button>()!.Press();
         s.Run((int)(CourseEndFlow.NextCourseDelay * 60) + 10);
         Assert.Equal("Level_Forest_02_03", SceneManager.GetActiveScene().name);
     }
