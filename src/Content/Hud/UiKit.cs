@@ -67,7 +67,7 @@ public static class UiKit
         var backdrop = Rect("Backdrop", root.transform, new Vector2(0.5f, 0.5f), Vector2.Zero);
         backdrop.Stretch();
         backdrop.gameObject.AddComponent<Image>(i => i.color = new Color(0f, 0f, 0f, 0.55f));
-        var panel = Box("Panel", root.transform, new Vector2(0.5f, 0.5f), panelSize, new Color(0.06f, 0.1f, 0.06f, 0.94f));
+        var panel = Box("Panel", root.transform, new Vector2(0.5f, 0.5f), panelSize, new Color(0.06f, 0.1f, 0.06f, 0.98f));
         root.AddComponent<MenuNavigation>();
         root.SetActive(false);
         return (root, panel.transform);
