@@ -45,13 +45,13 @@ public static class BackendEndpoints
     private static async Task<IResult> TitleDataAsync(HttpContext http, IServerStore store, ServerOptions options,
         TimeProvider clock)
     {
-        if (await PlayerOfAsync(http, store, clock) is null) return Unauthorized();
+        if (await SessionPlayer.FindAsync(http, store, clock) is null) return SessionPlayer.Unauthorized();
         return Results.Json(new TitleDataAnswer(options.TitleData));
     }
 
     private static async Task<IResult> EventAsync(HttpContext http, IServerStore store, TimeProvider clock)
     {
-        if (await PlayerOfAsync(http, store, clock) is not { } playerId) return Unauthorized();
+        if (await SessionPlayer.FindAsync(http, store, clock) is not { } playerId) return SessionPlayer.Unauthorized();
         var (request, error) = await ReadAsync<EventRequest>(http);
         if (request is null) return error!;
         if (string.IsNullOrEmpty(request.EventName) || request.EventName.Length > MaxEventNameLength)
@@ -64,11 +64,6 @@ public static class BackendEndpoints
         await store.AddEventAsync(new PlayerEvent(playerId, request.EventName, key, value), http.RequestAborted);
         return Results.NoContent();
     }
-
-    private static async Task<string?> PlayerOfAsync(HttpContext http, IServerStore store, TimeProvider clock) =>
-        SessionTickets.FromRequest(http.Request) is { } ticket
-            ? await store.FindSessionPlayerAsync(SessionTickets.Hash(ticket), clock.GetUtcNow(), http.RequestAborted)
-            : null;
 
     private static async Task<(T?, IResult?)> ReadAsync<T>(HttpContext http) where T : class
     {
@@ -86,12 +81,6 @@ public static class BackendEndpoints
         {
             return (null, Results.Json(new ErrorAnswer("bad request body"), statusCode: e.StatusCode));
         }
-    }
-
-    private static IResult Unauthorized()
-    {
-        return Results.Json(new ErrorAnswer("a valid session ticket is required (Authorization: Bearer TICKET)"),
-            statusCode: 401);
     }
 
     private static IResult Reject(string reason) => Results.Json(new ErrorAnswer(reason), statusCode: 400);

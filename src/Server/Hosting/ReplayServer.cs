@@ -8,6 +8,7 @@ using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using MiniGolf.Server.Backend;
 using MiniGolf.Server.Replays;
+using MiniGolf.Server.Social;
 using MiniGolf.Server.Storage;
 
 namespace MiniGolf.Server.Hosting;
@@ -16,6 +17,7 @@ namespace MiniGolf.Server.Hosting;
 public static class ReplayServer
 {
     public const string UploadPolicy = "uploads";
+    public const string SocialPolicy = "social";
 
     /// <summary>
     /// Starts the service inside the calling process with only the given options (no appsettings, no environment).
@@ -80,7 +82,7 @@ public static class ReplayServer
                 if (context.Lease.TryGetMetadata(MetadataName.RetryAfter, out var wait))
                     context.HttpContext.Response.Headers.RetryAfter = ((int)Math.Ceiling(wait.TotalSeconds)).ToString();
                 return new ValueTask(context.HttpContext.Response.WriteAsJsonAsync(
-                    new ErrorAnswer("too many uploads from this address, try again later"), token));
+                    new ErrorAnswer("too many requests from this address, try again later"), token));
             };
             // Partitioned by the connecting address; forwarded-for headers are not trusted.
             limits.AddPolicy(UploadPolicy, http => RateLimitPartition.GetFixedWindowLimiter(
@@ -91,12 +93,21 @@ public static class ReplayServer
                     Window = TimeSpan.FromSeconds(options.UploadWindowSeconds),
                     QueueLimit = 0,
                 }));
+            limits.AddPolicy(SocialPolicy, http => RateLimitPartition.GetFixedWindowLimiter(
+                http.Connection.RemoteIpAddress?.ToString() ?? "unknown",
+                _ => new FixedWindowRateLimiterOptions
+                {
+                    PermitLimit = options.SocialRequestsPerWindow,
+                    Window = TimeSpan.FromSeconds(options.UploadWindowSeconds),
+                    QueueLimit = 0,
+                }));
         });
 
         var app = builder.Build();
         app.UseRateLimiter();
         ReplayEndpoints.Map(app);
         BackendEndpoints.Map(app);
+        SocialEndpoints.Map(app);
         app.Logger.LogInformation("Listening on {Urls}, storage: {Storage}", options.Urls,
             options.UsesPostgres ? "PostgreSQL" : "SQLite " + options.FullDatabasePath);
         return (app, store);

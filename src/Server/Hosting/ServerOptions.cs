@@ -31,6 +31,22 @@ public sealed class ServerOptions
     /// <summary>The title data every logged-in client reads.</summary>
     public Dictionary<string, string> TitleData { get; set; } = new() { ["EnableMultiplayer"] = "true" };
 
+    /// <summary>The achievements players may report progress of (the game's identifiers).</summary>
+    public HashSet<string> AchievementIds { get; set; } =
+    [
+        "achievement_explorer", "achievement_bargain", "achievement_perfectionist", "achievement_lucky_punch",
+        "achievement_lucky_you", "achievement_collector",
+    ];
+
+    /// <summary>The leaderboards players may report scores to.</summary>
+    public HashSet<string> LeaderboardIds { get; set; } = ["leaderboard_total_coins_collected"];
+
+    /// <summary>The highest score a leaderboard takes: far above any honest total, far below overflow.</summary>
+    public long MaxLeaderboardScore { get; set; } = 1_000_000_000;
+
+    /// <summary>Achievement and leaderboard requests allowed per client address within one window.</summary>
+    public int SocialRequestsPerWindow { get; set; } = 120;
+
     /// <summary>Seed for the random pick keys; null for an unpredictable sequence.</summary>
     public int? RandomSeed { get; set; }
 

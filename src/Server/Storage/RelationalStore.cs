@@ -3,7 +3,7 @@ using System.Data.Common;
 namespace MiniGolf.Server.Storage;
 
 /// <summary>The statements both databases share; each subclass supplies connections, its schema and bulk loading.</summary>
-public abstract class RelationalStore : IServerStore
+public abstract partial class RelationalStore : IServerStore
 {
     protected abstract ValueTask<DbConnection> OpenAsync(CancellationToken ct);
     protected abstract IEnumerable<string> SchemaStatements { get; }
@@ -18,6 +18,7 @@ public abstract class RelationalStore : IServerStore
         await using var connection = await OpenAsync(ct);
         foreach (var sql in SchemaStatements)
             await Command(connection, sql).ExecuteNonQueryAsync(ct);
+        await CreateSocialTablesAsync(connection, ct);
     }
 
     public async Task AddReplayAsync(StoredReplay replay, CancellationToken ct = default)
