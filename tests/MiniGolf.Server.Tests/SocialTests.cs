@@ -66,6 +66,7 @@ public sealed class SocialTests
         }
         // A lower report keeps the best; an equal score reached later ranks behind.
         var lower = await SendAsync(server, HttpMethod.Put, Board, tickets[11], """{"score":5}""");
+        await Task.Delay(5);
         await SendAsync(server, HttpMethod.Put, Board, tickets[0], """{"score":1200}""");
 
         Assert.Equal(1200, (await JsonOf(lower))["score"]!.GetValue<long>());

@@ -56,7 +56,7 @@ public abstract partial class RelationalStore : ISocialStore
             "INSERT INTO leaderboard_scores (leaderboard_id, player_id, score, reached_at) VALUES (@board, @player, @score, @now) " +
             "ON CONFLICT (leaderboard_id, player_id) DO UPDATE SET score = excluded.score, reached_at = excluded.reached_at " +
             "WHERE excluded.score > leaderboard_scores.score",
-            ("board", leaderboardId), ("player", playerId), ("score", score), ("now", NowMilliseconds()))
+            ("board", leaderboardId), ("player", playerId), ("score", score), ("now", DateTimeOffset.UtcNow.UtcTicks))
             .ExecuteNonQueryAsync(ct);
         return Convert.ToInt64(await Command(connection,
             "SELECT score FROM leaderboard_scores WHERE leaderboard_id = @board AND player_id = @player",
@@ -105,6 +105,4 @@ public abstract partial class RelationalStore : ISocialStore
     }
 
     private static long Now() => DateTimeOffset.UtcNow.ToUnixTimeSeconds();
-
-    private static long NowMilliseconds() => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
 }
