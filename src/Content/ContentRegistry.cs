@@ -2,6 +2,7 @@ using MiniGolf.Content.Assets;
 using MiniGolf.Content.Courses;
 using MiniGolf.Content.Demo;
 using MiniGolf.Content.Menus;
+using MiniGolf.Content.Social;
 using MiniGolf.Engine;
 
 namespace MiniGolf.Content;
@@ -20,5 +21,6 @@ public static class ContentRegistry
         SceneManager.Register(MainMenu.Name, "Scenes/MainMenu", MainMenu.Build);
         foreach (var course in CourseLibrary.All) CourseBuilder.Register(course);
         MatchmakingScene.Register(MultiplayerCourses);
+        SocialScreen.Register();
     }
 }
