@@ -24,8 +24,13 @@ public sealed class HttpBackendClient : IBackendClient
 
     public void LoginWithDevice(Behaviour host, DeviceLogin login, Action<LoginResult> onSuccess, Action<BackendError> onError)
     {
+        if (!Networking.HasService)
+        {
+            onError(new BackendError(Replays.NO_SERVICE));
+            return;
+        }
         var body = JsonSerializer.Serialize(new LoginBody(login.DeviceId, login.CreateAccount, login.DeviceModel, login.OperatingSystem));
-        host.StartCoroutine(Call(HttpRequest.Post(Networking.GetEndpoint("backend/login"), body), text =>
+        host.StartCoroutine(Call(Networking.ForService(HttpRequest.Post(Networking.GetEndpoint("backend/login"), body)), text =>
         {
             var answer = JsonSerializer.Deserialize<LoginAnswer>(text);
             if (string.IsNullOrEmpty(answer?.playerId) || string.IsNullOrEmpty(answer.sessionTicket))
@@ -61,7 +66,7 @@ public sealed class HttpBackendClient : IBackendClient
 
     private HttpRequest? Authorized(HttpRequest request, Action<BackendError> onError)
     {
-        if (TryAuthorize(request)) return request;
+        if (TryAuthorize(request)) return Networking.ForService(request);
         request.Dispose();
         onError(new BackendError("Not logged in."));
         return null;

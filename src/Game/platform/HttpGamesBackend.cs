@@ -70,7 +70,7 @@ public sealed class HttpGamesBackend : IGamesBackend
             onFailure();
             return;
         }
-        host.StartCoroutine(Call(request, onAnswer, onFailure));
+        host.StartCoroutine(Call(Networking.ForService(request), onAnswer, onFailure));
     }
 
     private static IEnumerator<object?> Call(HttpRequest request, Action<string> onAnswer, Action onFailure)

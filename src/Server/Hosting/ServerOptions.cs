@@ -47,6 +47,12 @@ public sealed class ServerOptions
     /// <summary>Achievement and leaderboard requests allowed per client address within one window.</summary>
     public int SocialRequestsPerWindow { get; set; } = 120;
 
+    /// <summary>When set, every request must carry it in the <see cref="AccessKeyHeader"/> header (403 otherwise):
+    /// a game's private service answers only that game. Never logged.</summary>
+    public string? AccessKey { get; set; }
+
+    public const string AccessKeyHeader = "X-Replay-Key";
+
     /// <summary>Seed for the random pick keys; null for an unpredictable sequence.</summary>
     public int? RandomSeed { get; set; }
 
