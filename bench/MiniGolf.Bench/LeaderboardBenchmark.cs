@@ -11,8 +11,8 @@ using Npgsql;
 namespace MiniGolf.Bench;
 
 /// <summary>
-/// Leaderboard reads per second on loopback over a board of many players: the top ten alone, and the top ten
-/// with the reader's own rank, on SQLite and on PostgreSQL (MINIGOLF_TEST_POSTGRES, see .ci/postgres.sh).
+/// Leaderboard reads per second on loopback over a board of many players: the top ten with the reader's own
+/// rank, on SQLite and on PostgreSQL (MINIGOLF_TEST_POSTGRES, see .ci/postgres.sh).
 /// </summary>
 public sealed class LeaderboardBenchmark : IBenchmark
 {
@@ -49,7 +49,9 @@ public sealed class LeaderboardBenchmark : IBenchmark
             Urls = "http://127.0.0.1:0",
             DatabasePath = Path.Combine(folder, "bench.db"),
             PostgresConnectionString = postgres,
-            SocialRequestsPerWindow = int.MaxValue, // the limiter stays in the path, it just never says no
+            // The limiters stay in the path, they just never say no.
+            LoginsPerWindow = int.MaxValue, TotalLoginsPerWindow = int.MaxValue, PlayerCallsPerTicketPerWindow = int.MaxValue,
+            PlayerCallsPerAddressPerWindow = int.MaxValue, TotalPlayerCallsPerWindow = int.MaxValue,
         };
         try
         {
@@ -83,7 +85,6 @@ public sealed class LeaderboardBenchmark : IBenchmark
                 (await http.SendAsync(put)).EnsureSuccessStatusCode();
             }
 
-            Task<HttpResponseMessage> Top(HttpClient c) => c.GetAsync("leaderboards/" + Board + "?top=10");
             var n = -1;
             Task<HttpResponseMessage> TopAndRank(HttpClient c)
             {
@@ -92,8 +93,7 @@ public sealed class LeaderboardBenchmark : IBenchmark
                     tickets[(Interlocked.Increment(ref n) & int.MaxValue) % tickets.Count]);
                 return c.SendAsync(request);
             }
-            await ServerBenchmark.Measure(http, Math.Min(requests, 1000), concurrency, Top);
-            ServerBenchmark.Report(label, "top 10", await ServerBenchmark.Measure(http, requests, concurrency, Top));
+            await ServerBenchmark.Measure(http, Math.Min(requests, 1000), concurrency, TopAndRank);
             ServerBenchmark.Report(label, "top + rank", await ServerBenchmark.Measure(http, requests, concurrency, TopAndRank));
         }
         finally

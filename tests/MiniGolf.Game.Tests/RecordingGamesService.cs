@@ -31,8 +31,10 @@ internal sealed class RecordingGamesService : IGamesService, ILocalPlayer
         callback(Accepts);
     }
 
-    public void ShowAchievementsUI() { }
-    public void ShowLeaderboardUI() { }
+    public readonly List<string> ScreensRequested = new();
+
+    public void ShowAchievementsUI() => ScreensRequested.Add("achievements");
+    public void ShowLeaderboardUI() => ScreensRequested.Add("leaderboard");
     public void LoadAchievements(Action<AchievementsView> callback) => callback(new AchievementsView(new Dictionary<string, double>(), false, true));
     public void LoadLeaderboard(string leaderboardId, int top, Action<LeaderboardView> callback) => callback(LeaderboardView.Offline);
 }

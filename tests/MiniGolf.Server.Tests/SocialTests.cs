@@ -79,7 +79,8 @@ public sealed class SocialTests
         Assert.StartsWith("Guest-", entries[0]!["name"]!.GetValue<string>());
         Assert.Equal(2, board["player"]!["rank"]!.GetValue<long>());
 
-        var top3 = await JsonOf(await SendAsync(server, HttpMethod.Get, Board + "?top=3", null));
+        var (_, newcomer) = await LoginAsync(server, "newcomer");
+        var top3 = await JsonOf(await SendAsync(server, HttpMethod.Get, Board + "?top=3", newcomer));
         Assert.Equal(3, top3["entries"]!.AsArray().Count);
         Assert.Null(top3["player"]);
     }
@@ -117,11 +118,12 @@ public sealed class SocialTests
         { "PUT", Board, "valid", """{"score":1.5}""", HttpStatusCode.BadRequest },
         { "PUT", Board, "valid", """{"score":99999999999999999999}""", HttpStatusCode.BadRequest },
         { "PUT", Board, "valid", "[1,2", HttpStatusCode.BadRequest },
-        { "GET", Board + "?top=0", null, null, HttpStatusCode.BadRequest },
-        { "GET", Board + "?top=101", null, null, HttpStatusCode.BadRequest },
-        { "GET", Board + "?top=ten", null, null, HttpStatusCode.BadRequest },
+        { "GET", Board + "?top=0", "valid", null, HttpStatusCode.BadRequest },
+        { "GET", Board + "?top=101", "valid", null, HttpStatusCode.BadRequest },
+        { "GET", Board + "?top=ten", "valid", null, HttpStatusCode.BadRequest },
+        { "GET", Board, null, null, HttpStatusCode.Unauthorized },
         { "GET", Board, "not-a-ticket", null, HttpStatusCode.Unauthorized },
-        { "GET", "leaderboards/leaderboard_unknown", null, null, HttpStatusCode.NotFound },
+        { "GET", "leaderboards/leaderboard_unknown", "valid", null, HttpStatusCode.NotFound },
     };
 
     [Theory]
@@ -141,12 +143,13 @@ public sealed class SocialTests
     }
 
     [Fact]
-    public async Task Many_requests_from_one_address_are_limited()
+    public async Task Many_requests_of_one_ticket_are_limited()
     {
-        await using var server = await TestServer.StartAsync("sqlite", o => o.SocialRequestsPerWindow = 3);
+        await using var server = await TestServer.StartAsync("sqlite", o => o.PlayerCallsPerTicketPerWindow = 3);
+        var (_, ticket) = await LoginAsync(server, "device");
 
         var codes = new List<HttpStatusCode>();
-        for (var i = 0; i < 5; i++) codes.Add((await SendAsync(server, HttpMethod.Get, Board, null)).StatusCode);
+        for (var i = 0; i < 5; i++) codes.Add((await SendAsync(server, HttpMethod.Get, Board, ticket)).StatusCode);
 
         Assert.Equal([HttpStatusCode.OK, HttpStatusCode.OK, HttpStatusCode.OK, HttpStatusCode.TooManyRequests,
             HttpStatusCode.TooManyRequests], codes);

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
@@ -8,19 +9,21 @@ using MiniGolf.Server.Storage;
 
 namespace MiniGolf.Server.Social;
 
-/// <summary>Achievement progress and leaderboard scores of the logged-in player, and the public boards.
+/// <summary>Achievement progress and leaderboard scores of the logged-in player, and the boards.
 /// A write always names its player by the session ticket, never by the body or the path.</summary>
 public static class SocialEndpoints
 {
     public const int DefaultTop = 10;
     public const int MaxTop = 100;
 
+    private static readonly RateGroup Budget = new(RateGroup.PlayerCalls);
+
     public static void Map(IEndpointRouteBuilder app)
     {
-        app.MapGet("/api/v1/achievements", AchievementsAsync).RequireRateLimiting(ReplayServer.SocialPolicy);
-        app.MapPut("/api/v1/achievements/{id}", ProgressAsync).RequireRateLimiting(ReplayServer.SocialPolicy);
-        app.MapGet("/api/v1/leaderboards/{id}", BoardAsync).RequireRateLimiting(ReplayServer.SocialPolicy);
-        app.MapPut("/api/v1/leaderboards/{id}", ScoreAsync).RequireRateLimiting(ReplayServer.SocialPolicy);
+        app.MapGet("/api/v1/achievements", AchievementsAsync).WithMetadata(Budget);
+        app.MapPut("/api/v1/achievements/{id}", ProgressAsync).WithMetadata(Budget);
+        app.MapGet("/api/v1/leaderboards/{id}", BoardAsync).WithMetadata(Budget);
+        app.MapPut("/api/v1/leaderboards/{id}", ScoreAsync).WithMetadata(Budget);
     }
 
     private static async Task<IResult> AchievementsAsync(HttpContext http, IServerStore store, TimeProvider clock)
@@ -66,34 +69,17 @@ public static class SocialEndpoints
             && (!int.TryParse(text, System.Globalization.NumberStyles.None, null, out top) || top is < 1 or > MaxTop))
             return Reject($"top must be a whole number from 1 to {MaxTop}");
 
-        RankAnswer? own = null;
-        if (SessionTickets.FromRequest(http.Request) is not null)
-        {
-            if (await SessionPlayer.FindAsync(http, store, clock) is not { } player) return SessionPlayer.Unauthorized();
-            if (await store.GetRankAsync(id, player, http.RequestAborted) is { } rank) own = new RankAnswer(rank.Rank, rank.Score);
-        }
+        if (await SessionPlayer.FindAsync(http, store, clock) is not { } player) return SessionPlayer.Unauthorized();
+        var own = await store.GetRankAsync(id, player, http.RequestAborted) is { } rank ? new RankAnswer(rank.Rank, rank.Score) : null;
         var entries = await store.GetTopScoresAsync(id, top, http.RequestAborted);
         var total = await store.CountScoresAsync(id, http.RequestAborted);
         return Results.Json(new BoardAnswer(
             entries.Select(e => new EntryAnswer(e.Rank, PlayerLabel.Of(e.PlayerId), e.Score)).ToList(), total, own));
     }
 
-    private static async Task<(T?, IResult?)> ReadAsync<T>(HttpContext http) where T : class
-    {
-        try
-        {
-            var value = await JsonSerializer.DeserializeAsync<T>(http.Request.Body, JsonSerializerOptions.Web, http.RequestAborted);
-            return value is null ? (null, Reject("body must be a JSON object")) : (value, null);
-        }
-        catch (JsonException)
-        {
-            return (null, Reject("body is not readable JSON of the expected shape"));
-        }
-        catch (BadHttpRequestException e)
-        {
-            return (null, Results.Json(new ErrorAnswer("bad request body"), statusCode: e.StatusCode));
-        }
-    }
+    private static Task<(T?, IResult?)> ReadAsync<T>(HttpContext http) where T : class =>
+        JsonBodies.ReadAsync(http, (JsonTypeInfo<T>)JsonSerializerOptions.Web.GetTypeInfo(typeof(T)),
+            "body is not readable JSON of the expected shape");
 
     private static IResult Reject(string reason) => Results.Json(new ErrorAnswer(reason), statusCode: 400);
 
