@@ -3,6 +3,7 @@ using MiniGolf.Content.Courses;
 using MiniGolf.Content.Demo;
 using MiniGolf.Content.Economy;
 using MiniGolf.Content.Menus;
+using MiniGolf.Content.Social;
 using MiniGolf.Engine;
 
 namespace MiniGolf.Content;
@@ -23,5 +24,6 @@ public static class ContentRegistry
         CustomizeScene.Register();
         foreach (var course in CourseLibrary.All) CourseBuilder.Register(course);
         MatchmakingScene.Register(MultiplayerCourses);
+        SocialScreen.Register();
     }
 }
