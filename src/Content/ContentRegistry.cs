@@ -1,7 +1,8 @@
 using MiniGolf.Content.Assets;
 using MiniGolf.Content.Courses;
-using MiniGolf.Content.Demo;
 using MiniGolf.Content.Menus;
+using MiniGolf.Content.Multiplayer;
+using MiniGolf.Content.Templates;
 using MiniGolf.Engine;
 
 namespace MiniGolf.Content;
@@ -15,8 +16,8 @@ public static class ContentRegistry
 
     public static void RegisterAll()
     {
-        SceneManager.Register(DemoScene.Name, "Scenes/Demo", DemoScene.Build);
         GameSetup.Apply();
+        BallModels.Register();
         SceneManager.Register(MainMenu.Name, "Scenes/MainMenu", MainMenu.Build);
         foreach (var course in CourseLibrary.All) CourseBuilder.Register(course);
         MatchmakingScene.Register(MultiplayerCourses);

@@ -7,7 +7,6 @@ namespace MiniGolf.Desktop;
 public static class GameRunner
 {
     public const string MainMenu = "MainMenu";
-    public const string Demo = "Demo";
 
     public static int Run(Options options)
     {
@@ -59,7 +58,7 @@ public static class GameRunner
     {
         ContentRegistry.RegisterAll();
         var names = SceneManager.BuildScenes.Select(s => s.Name).ToList();
-        var start = options.Scene ?? (names.Contains(MainMenu) ? MainMenu : Demo);
+        var start = options.Scene ?? MainMenu;
         if (!names.Contains(start))
         {
             Console.Error.WriteLine($"minigolf: no scene '{start}' in the build; scenes: {string.Join(", ", names)}");

@@ -38,4 +38,11 @@ public static class BallModels
     });
 
     public static BallData Ball01Data => Ball01DataAsset.Value;
+
+    /// <summary>Puts the default ball in the catalogue unless it is there already.</summary>
+    public static void Register()
+    {
+        if (!Resources.LoadAll<BallData>(BallData.CATALOGUE_FOLDER).Any(b => b.key == DEFAULT_KEY))
+            Resources.AddAsset(BallData.CATALOGUE_FOLDER, Ball01Data);
+    }
 }

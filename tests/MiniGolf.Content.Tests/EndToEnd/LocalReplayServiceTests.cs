@@ -1,4 +1,5 @@
 using System.Numerics;
+using MiniGolf.Content.Multiplayer;
 using MiniGolf.Desktop;
 using MiniGolf.Engine;
 
