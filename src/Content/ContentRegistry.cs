@@ -10,6 +10,9 @@ namespace MiniGolf.Content;
 /// <summary>Every scene of the build, in build order.</summary>
 public static class ContentRegistry
 {
+    /// <summary>The game's name, as the window's title shows it.</summary>
+    public const string Title = "Mini Golf";
+
     /// <summary>The courses matchmaking may pick: the forest courses.</summary>
     public static IReadOnlyList<string> MultiplayerCourses
         => CourseLibrary.All.Select(c => c.Name).Where(n => CourseBuilder.TrackOf(n) == LevelSelector.FOREST).ToList();

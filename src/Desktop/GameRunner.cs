@@ -45,7 +45,7 @@ public static class GameRunner
             Console.Error.WriteLine("minigolf: no display to open a window on (DISPLAY is not set); use --headless, or run under xvfb-run");
             return 2;
         }
-        using var window = new WindowHost(new HostOptions { DataDir = options.DataDir });
+        using var window = new WindowHost(new HostOptions { DataDir = options.DataDir, Title = ContentRegistry.Title });
         window.Engine.GetSystem<AudioSystem>()?.OpenDevice();
         if (!OpenStartScene(options)) return 2;
         var frames = options.Frames ?? (options.Screenshot is not null ? 1 : null);

@@ -6,8 +6,6 @@ namespace MiniGolf.Engine;
 /// draws every frame, and closes cleanly.</summary>
 public sealed class WindowHost : IDisposable
 {
-    public const string Title = DisplaySettings.DefaultTitle;
-
     private readonly RenderSystem _renderer;
 
     public EngineHost Engine { get; }
@@ -34,7 +32,7 @@ public sealed class WindowHost : IDisposable
             if (Settings.msaa) flags |= RL.ConfigFlags.Msaa4xHint;
             if (Settings.fullscreen) flags |= RL.ConfigFlags.FullscreenMode;
             RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
-            var title = string.IsNullOrWhiteSpace(Settings.title) ? Title : Settings.title;
+            var title = string.IsNullOrWhiteSpace(Settings.title) ? options.Title : Settings.title;
             RL.Raylib.SetConfigFlags(flags);
             RL.Raylib.InitWindow(Settings.width, Settings.height, title);
             if (!RL.Raylib.IsWindowReady() && Settings.msaa)
