@@ -67,7 +67,7 @@ public sealed class ServerBenchmark : IBenchmark
                     var course = Courses[i % Courses.Length];
                     var spawn = $"SpawnPoint{i / Courses.Length % 6 + 1}";
                     var id = RelationalStore.NewId();
-                    return new StoredReplay(id, course, spawn, keys.Next(), RecordText(id, course, spawn));
+                    return new StoredReplay(id, course, spawn, keys.Next(), RecordText(id, course, spawn), "0.1", 5);
                 }));
                 if (postgres is not null)
                 {
@@ -86,7 +86,8 @@ public sealed class ServerBenchmark : IBenchmark
             string ReadPath()
             {
                 lock (random)
-                    return $"replays?level={Courses[random.Next(Courses.Length)]}&spawnpoint=SpawnPoint{random.Next(1, 7)}";
+                    return $"replays?level={Courses[random.Next(Courses.Length)]}&spawnpoint=SpawnPoint{random.Next(1, 7)}" +
+                           $"&version=0.1.0&strokes={random.Next(2, 9)}";
             }
             string UploadBody()
             {

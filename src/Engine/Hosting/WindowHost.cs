@@ -7,6 +7,7 @@ namespace MiniGolf.Engine;
 public sealed class WindowHost : IDisposable
 {
     private readonly RenderSystem _renderer;
+    private readonly RaylibInputSource _input;
 
     public EngineHost Engine { get; }
     public DisplaySettings Settings { get; }
@@ -22,7 +23,7 @@ public sealed class WindowHost : IDisposable
     {
         if (!DisplayAvailable) throw new InvalidOperationException("No display to open a window on (DISPLAY is not set).");
         var engineOptions = options.Clone();
-        engineOptions.InputSource = new RaylibInputSource();
+        engineOptions.InputSource = _input = new RaylibInputSource();
         Engine = new EngineHost(engineOptions);
         try
         {
@@ -59,6 +60,7 @@ public sealed class WindowHost : IDisposable
         catch
         {
             Engine.Dispose();
+            _input.Dispose();
             if (RL.Raylib.IsWindowReady()) RL.Raylib.CloseWindow();
             throw;
         }
@@ -116,6 +118,7 @@ public sealed class WindowHost : IDisposable
         ScreenCapture.HasWindow = false;
         RememberWindowSize();
         Engine.Dispose();
+        _input.Dispose();
         if (RL.Raylib.IsWindowReady()) RL.Raylib.CloseWindow();
     }
 }

@@ -11,7 +11,7 @@ public class GhostPlayerController : Behaviour
 
     protected override void Start()
     {
-        if (Networking.IsSingleplayer() || !NetworkConnection.IsAvailable(Networking.BaseAddress)) return;
+        if (Networking.IsSingleplayer() || !Networking.HasService || !NetworkConnection.IsAvailable(Networking.BaseAddress)) return;
         var level = SceneManager.GetActiveScene().name;
         for (var i = 0; i < numGhostPlayers; i++)
         {

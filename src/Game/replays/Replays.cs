@@ -5,11 +5,18 @@ namespace MiniGolf;
 /// <summary>Requests to the replay service, each a waiting routine that calls back at most once.</summary>
 public static class Replays
 {
+    public const string NO_SERVICE = "No replay service";
+
     public static IEnumerator<object?> HealthCheck(Action? successEvent, Action<string>? failEvent)
     {
+        if (!Networking.HasService)
+        {
+            failEvent?.Invoke(NO_SERVICE);
+            yield break;
+        }
         var address = Networking.GetEndpoint("healthcheck");
         Log.Info("[REPLAY] " + address);
-        using var request = HttpRequest.Get(address);
+        using var request = Networking.ForService(HttpRequest.Get(address));
         yield return request.Send();
         if (request.Failed) failEvent?.Invoke(request.Error ?? "");
         else if (request.Text == "OK") successEvent?.Invoke();
@@ -20,10 +27,15 @@ public static class Replays
     /// string, which leaves names of letters, digits and underscores as they are.</summary>
     public static IEnumerator<object?> GetRandomReplay(string sceneName, string spawnPoint, Action<Replay>? successEvent, Action<string>? failEvent)
     {
+        if (!Networking.HasService)
+        {
+            failEvent?.Invoke(NO_SERVICE);
+            yield break;
+        }
         var address = Networking.GetEndpoint("replays") + "?level=" + Uri.EscapeDataString(sceneName)
                       + "&spawnpoint=" + Uri.EscapeDataString(spawnPoint);
         Log.Info("[REPLAY] " + address);
-        using var request = HttpRequest.Get(address);
+        using var request = Networking.ForService(HttpRequest.Get(address));
         yield return request.Send();
         if (request.Failed)
         {

@@ -94,6 +94,7 @@ public static class ReplayServer
         });
 
         var app = builder.Build();
+        if (!string.IsNullOrEmpty(options.AccessKey)) AccessKeyGate.Use(app, options.AccessKey);
         app.UseRateLimiter();
         ReplayEndpoints.Map(app);
         BackendEndpoints.Map(app);

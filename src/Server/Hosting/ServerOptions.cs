@@ -31,6 +31,12 @@ public sealed class ServerOptions
     /// <summary>The title data every logged-in client reads.</summary>
     public Dictionary<string, string> TitleData { get; set; } = new() { ["EnableMultiplayer"] = "true" };
 
+    /// <summary>When set, every request must carry it in the <see cref="AccessKeyHeader"/> header (403 otherwise):
+    /// a game's private service answers only that game. Never logged.</summary>
+    public string? AccessKey { get; set; }
+
+    public const string AccessKeyHeader = "X-Replay-Key";
+
     /// <summary>Seed for the random pick keys; null for an unpredictable sequence.</summary>
     public int? RandomSeed { get; set; }
 

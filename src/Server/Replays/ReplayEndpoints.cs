@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Microsoft.AspNetCore.Builder;
@@ -49,19 +50,38 @@ public static class ReplayEndpoints
         record.Version ??= "";
         record.Opponents ??= [];
         var json = JsonSerializer.Serialize(record, ReplayJson.Default.ReplayRecord);
-        await store.AddReplayAsync(new StoredReplay(record.Id, record.Level!, record.SpawnPoint!, keys.Next(), json),
-            http.RequestAborted);
+        await store.AddReplayAsync(new StoredReplay(record.Id, record.Level!, record.SpawnPoint!, keys.Next(), json,
+            ReplayVersions.Compatibility(record.Version), record.NumShots), http.RequestAborted);
         return Results.Json(new UploadAnswer(record.Id));
     }
 
+    /// <summary>A random record of a course and spawn point. "version" (the asking game's) limits it to records
+    /// that replay alike under that game; "strokes" (with "version") to those whose shot count is nearest to it.</summary>
     private static async Task<IResult> RandomAsync(HttpContext http, IServerStore store, PickKeys keys)
     {
-        var level = http.Request.Query["level"];
-        var spawnPoint = http.Request.Query["spawnpoint"];
+        var query = http.Request.Query;
+        var level = query["level"];
+        var spawnPoint = query["spawnpoint"];
         if (level.Count != 1 || !CourseNames.IsCourse(level[0])) return Reject("level is not a course name");
         if (spawnPoint.Count != 1 || !CourseNames.IsSpawnPoint(spawnPoint[0]))
             return Reject("spawnpoint must be SpawnPoint1 to SpawnPoint6");
-        var json = await store.PickReplayAsync(level[0]!, spawnPoint[0]!, keys.Next(), http.RequestAborted);
+        string? compat = null;
+        if (query.TryGetValue("version", out var version))
+        {
+            if (version.Count != 1 || version[0] is not { Length: > 0 and <= ReplayValidator.MaxTextLength } v)
+                return Reject($"version must be one text of 1 to {ReplayValidator.MaxTextLength} characters");
+            compat = ReplayVersions.Compatibility(v);
+        }
+        int? near = null;
+        if (query.TryGetValue("strokes", out var strokes))
+        {
+            if (compat is null) return Reject("strokes needs version");
+            if (strokes.Count != 1 || !int.TryParse(strokes[0], NumberStyles.None, CultureInfo.InvariantCulture, out var n)
+                || n < 1 || n > ReplayValidator.MaxShots)
+                return Reject($"strokes must be a whole number from 1 to {ReplayValidator.MaxShots}");
+            near = n;
+        }
+        var json = await store.PickReplayAsync(level[0]!, spawnPoint[0]!, keys.Next(), compat, near, http.RequestAborted);
         return json is null
             ? Results.Json(new ErrorAnswer("no replay for this course and spawn point"), statusCode: 404)
             : Results.Text(json, "application/json", Encoding.UTF8);

@@ -1,7 +1,9 @@
 namespace MiniGolf.Server.Storage;
 
-/// <summary>A validated record ready to store: its JSON form (with the id set) and the columns it is found by.</summary>
-public sealed record StoredReplay(string Id, string Level, string SpawnPoint, long PickKey, string Json);
+/// <summary>A validated record ready to store: its JSON form (with the id set) and the columns it is found by:
+/// course, spawn point, the compatibility key of its version and its number of shots.</summary>
+public sealed record StoredReplay(string Id, string Level, string SpawnPoint, long PickKey, string Json,
+    string Compat = "", int Shots = 0);
 
 public sealed record PlayerEvent(string PlayerId, string EventName, string Key, string Value);
 
@@ -22,9 +24,13 @@ public interface IServerStore : IAsyncDisposable
     /// <summary>
     /// The JSON of the record of (level, spawn point) whose pick key is the first at or above
     /// <paramref name="pick"/>, wrapping round to the smallest key; null when there is none.
-    /// An index walk on (level, spawnpoint, pick_key): no scan, no sort.
+    /// With <paramref name="compat"/> only records of that compatibility key count; with
+    /// <paramref name="nearShots"/> (which needs <paramref name="compat"/>) only those whose shot count is the
+    /// nearest to it (a tie between one below and one above is decided by the pick key).
+    /// Index walks only: no scan, no sort.
     /// </summary>
-    Task<string?> PickReplayAsync(string level, string spawnPoint, long pick, CancellationToken ct = default);
+    Task<string?> PickReplayAsync(string level, string spawnPoint, long pick, string? compat = null, int? nearShots = null,
+        CancellationToken ct = default);
 
     Task<long> CountReplaysAsync(CancellationToken ct = default);
 

@@ -18,7 +18,7 @@ public sealed class GhostControllerTests : IDisposable
 
     public void Dispose()
     {
-        Networking.ProductionBaseAddress = Networking.DEFAULT_PRODUCTION_BASE_ADDRESS;
+        Networking.ResetService();
         NetworkConnection.Reset();
         _game.Dispose();
         _server.Dispose();
