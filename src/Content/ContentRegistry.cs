@@ -1,8 +1,8 @@
 using MiniGolf.Content.Assets;
 using MiniGolf.Content.Courses;
+using MiniGolf.Content.Economy;
 using MiniGolf.Content.Menus;
 using MiniGolf.Content.Multiplayer;
-using MiniGolf.Content.Templates;
 using MiniGolf.Engine;
 
 namespace MiniGolf.Content;
@@ -15,13 +15,14 @@ public static class ContentRegistry
 
     /// <summary>The courses matchmaking may pick: the forest courses.</summary>
     public static IReadOnlyList<string> MultiplayerCourses
-        => CourseLibrary.All.Select(c => c.Name).Where(n => CourseBuilder.TrackOf(n) == LevelSelector.FOREST).ToList();
+        => CourseLibrary.All.Select(c => c.Name).Where(n => CourseBuilder.TryTrackOf(n) == LevelSelector.FOREST).ToList();
 
     public static void RegisterAll()
     {
         GameSetup.Apply();
-        BallModels.Register();
+        BallCatalogue.Register();
         SceneManager.Register(MainMenu.Name, "Scenes/MainMenu", MainMenu.Build);
+        CustomizeScene.Register();
         foreach (var course in CourseLibrary.All) CourseBuilder.Register(course);
         MatchmakingScene.Register(MultiplayerCourses);
     }
