@@ -44,7 +44,8 @@ public static class CourseBuilder
         new GameObject("PlayerSpawner").AddComponent<PlayerSpawner>(p => p.playerTemplate = PlayerTemplate.Player.transform);
 
         BuildDrop(course, root);
-        BuildCameras(course.Look);
+        new GameObject("CupRoute", root).AddComponent<CourseRoute>(r => r.course = course);
+        BuildCameras(course.Look, CourseArea(layout));
         var hud = CourseHud.Build();
         var flow = new GameObject("CourseFlow");
         flow.AddComponent<EventListener>(l => l.events.Add(GameEvents.playerInHole));
@@ -163,6 +164,24 @@ public static class CourseBuilder
     private static readonly Material FlagPole = new(new Color(0.9f, 0.9f, 0.88f)) { name = "FlagPole" };
     private static readonly Material FlagCloth = new(new Color(0.92f, 0.16f, 0.14f)) { name = "FlagCloth" };
 
+    /// <summary>The box round everything the player plays on: floors, ramps, rails and the flag.</summary>
+    private static Bounds CourseArea(CourseLayout layout)
+    {
+        var area = new Bounds(layout.Cup, Vector3.Zero);
+        area.Encapsulate(layout.Cup + Vector3.UnitY);
+        foreach (var b in layout.FloorBoxes.Concat(layout.Rails))
+        {
+            area.Encapsulate(b.Center - b.Size / 2);
+            area.Encapsulate(b.Center + b.Size / 2);
+        }
+        foreach (var r in layout.Ramps)
+        {
+            area.Encapsulate(r.Center - r.Footprint / 2 + Vector3.UnitY * r.Low);
+            area.Encapsulate(r.Center + r.Footprint / 2 + Vector3.UnitY * r.High);
+        }
+        return area;
+    }
+
     /// <summary>The water that takes a ball falling off a course over water.</summary>
     private static void BuildDrop(CourseDefinition course, Transform root)
     {
@@ -173,7 +192,7 @@ public static class CourseBuilder
         Trigger("Lake", root, middle, new Vector3(extent, 1f, extent)).AddComponent<WaterHazard>();
     }
 
-    private static void BuildCameras(TrackLook look)
+    private static void BuildCameras(TrackLook look, Bounds courseArea)
     {
         var main = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         main.AddComponent<Camera>(c => { c.fieldOfView = 55f; c.backgroundColor = look.SkyHorizon; });
@@ -181,6 +200,7 @@ public static class CourseBuilder
         var overview = new GameObject("OverviewVCam");
         var vcam = overview.AddComponent<VirtualCamera>(v => { v.priority = 20; v.fieldOfView = 50f; });
         overview.AddComponent<OverviewVCamController>(o => { o.cameraYOffset = 8f; o.cameraBackwardsOffset = 7f; o.holeYOffset = 0f; });
+        overview.AddComponent<OverviewFit>(f => f.area = courseArea);
         overview.AddComponent<CameraIntro>(i => i.overview = vcam);
     }
 }

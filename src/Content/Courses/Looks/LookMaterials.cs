@@ -26,6 +26,8 @@ public sealed class LookMaterials
                 Foliage = Of("Foliage", look.Foliage), Trunk = Of("Trunk", look.Trunk), Foundation = Of("Foundation", look.Foundation),
                 Drop = Of("Drop", look.DropColor), Backdrop = Of("Backdrop", look.BackdropColor), BackdropAlt = Of("BackdropAlt", look.BackdropAlt),
             };
+            // Scenery between the camera and the ball is screened out so it never hides the ball.
+            foreach (var scenery in new[] { m.Foliage, m.Trunk, m.Rock }) scenery.SetFloat("fadeNearView", 1f);
             Made[look.Name] = m;
             return m;
         }
