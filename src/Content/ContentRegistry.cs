@@ -3,6 +3,7 @@ using MiniGolf.Content.Courses;
 using MiniGolf.Content.Economy;
 using MiniGolf.Content.Menus;
 using MiniGolf.Content.Multiplayer;
+using MiniGolf.Content.Social;
 using MiniGolf.Engine;
 
 namespace MiniGolf.Content;
@@ -25,5 +26,6 @@ public static class ContentRegistry
         CustomizeScene.Register();
         foreach (var course in CourseLibrary.All) CourseBuilder.Register(course);
         MatchmakingScene.Register(MultiplayerCourses);
+        SocialScreen.Register();
     }
 }
