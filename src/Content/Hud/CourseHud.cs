@@ -24,8 +24,15 @@ public class CourseHud : Behaviour
     public Text? endCoins;
     public Text? endBest;
 
+    /// <summary>How long the fall-penalty notice stays up.</summary>
+    public const float NoticeSeconds = 2.5f;
+
+    [NonSerialized] private float _noticeUntil = -1f;
+
     public static readonly Color StarOn = new(1f, 0.8f, 0.15f);
     public static readonly Color StarOff = new(0.35f, 0.35f, 0.32f, 0.8f);
+
+    protected override void Awake() => Graphs.On(gameObject, GameEvents.ballFellOff.name, _ => _noticeUntil = Time.timeSinceLevelLoad + NoticeSeconds);
 
     protected override void Start()
     {
@@ -43,10 +50,7 @@ public class CourseHud : Behaviour
         }
         if (coins is not null && GameManager.HasInstance) coins.text = $"{T("Coins")} {GameManager.Instance.coins}";
         if (notice is not null)
-        {
-            var since = Time.timeSinceLevelLoad - FallReset.lastResetTime;
-            notice.text = FallReset.lastResetTime >= 0 && since < 2.5f ? $"{T("Out of bounds")}: +{FallReset.PenaltyStrokes} {T("Strokes")}" : "";
-        }
+            notice.text = Time.timeSinceLevelLoad < _noticeUntil ? $"{T("Out of bounds")}: +{FallReset.PenaltyStrokes} {T("Strokes")}" : "";
     }
 
     /// <summary>Shows the end panel; <paramref name="newBest"/> when these strokes beat (or set) the course's best.</summary>
@@ -72,6 +76,7 @@ public class CourseHud : Behaviour
         var t = canvas.transform;
         var hud = canvas.AddComponent<CourseHud>();
         canvas.AddComponent<SettingsApplier>();
+        canvas.AddComponent<EventListener>(l => l.events.Add(GameEvents.ballFellOff));
         UiKit.Box("TitleBack", t, new Vector2(0, 1), new Vector2(270, 80), UiKit.Panel, new Vector2(16, -16));
         hud.title = UiKit.Label("Title", t, new Vector2(0, 1), new Vector2(250, 74), "", 25, TextAnchor.MiddleLeft, new Vector2(30, -19));
         UiKit.Box("StrokesBack", t, new Vector2(0, 1), new Vector2(270, 76), UiKit.Panel, new Vector2(16, -104));

@@ -1,5 +1,4 @@
 using System.Numerics;
-using MiniGolf.Content.Flows;
 using MiniGolf.Engine;
 
 namespace MiniGolf.Content.Menus;
@@ -23,6 +22,5 @@ public static class CourseRestart
         ball.phm.ice = false;
         if (ball.numShotsTaken is not null) ball.numShotsTaken.value = 0;
         ball.replayRecorder?.replay.Clear();
-        FallReset.lastResetTime = -1f;
     }
 }
