@@ -20,6 +20,7 @@ public static class ContentRegistry
         GameSetup.Apply();
         SceneManager.Register(MainMenu.Name, "Scenes/MainMenu", MainMenu.Build);
         CustomizeScene.Register();
+        RewardScene.Register();
         foreach (var course in CourseLibrary.All) CourseBuilder.Register(course);
         MatchmakingScene.Register(MultiplayerCourses);
     }

@@ -14,14 +14,17 @@ public static class ScreenFrame
     public static readonly Color CoinColor = new(1f, 0.8f, 0.15f);
     public static readonly Color GemColor = new(0.35f, 0.85f, 1f);
 
-    public static Transform Build(string title, Color? background = null)
+    /// <summary>The screen's canvas; with <paramref name="screenSpace"/> the camera draws the world plane z = 0
+    /// pixel for pixel (models on UI cards), otherwise it is an ordinary camera the scene places.</summary>
+    public static Transform Build(string title, bool screenSpace = true, Color? background = null, Vector3 cameraPosition = default)
     {
         PersistentServices.Backend();
         new GameObject("Loader").AddComponent<Loader>(l => l.templates = new[] { CourseTemplates.Manager.transform });
         var cam = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        cam.transform.position = cameraPosition;
         // A narrow view keeps models near the screen's edges round.
-        cam.AddComponent<Camera>(c => { c.backgroundColor = background ?? Background; c.fieldOfView = 20f; });
-        cam.AddComponent<ScreenSpaceCamera>();
+        cam.AddComponent<Camera>(c => { c.backgroundColor = background ?? Background; c.fieldOfView = screenSpace ? 20f : 40f; });
+        if (screenSpace) cam.AddComponent<ScreenSpaceCamera>();
         var canvas = UiKit.Canvas("Screen").transform;
         UiKit.Label("Title", canvas, new Vector2(0.5f, 1), new Vector2(600, 70), title, 44, offset: new Vector2(0, -14))
             .gameObject.AddComponent<TextTranslator>();
