@@ -21,6 +21,7 @@ public static class ContentRegistry
         SceneManager.Register(MainMenu.Name, "Scenes/MainMenu", MainMenu.Build);
         CustomizeScene.Register();
         RewardScene.Register();
+        ShopScene.Register();
         foreach (var course in CourseLibrary.All) CourseBuilder.Register(course);
         MatchmakingScene.Register(MultiplayerCourses);
     }

@@ -13,6 +13,7 @@ public static class GameSetup
         Variables.Saved.Declare(Keys.SOUND_ENABLED, true);
         Variables.Application.Declare(Networking.SINGLE_PLAYER_MODE, true);
         BallCatalogue.Register();
+        HouseAdvertCatalogue.Install();
         Physics.IgnoreLayerCollision(PlayerTemplate.BallLayer, GhostTemplate.GhostLayer);
         Physics.IgnoreLayerCollision(GhostTemplate.GhostLayer, GhostTemplate.GhostLayer);
     }

@@ -45,7 +45,8 @@ public static class CourseBuilder
         var hud = CourseHud.Build();
         var flow = new GameObject("CourseFlow");
         flow.AddComponent<EventListener>(l => l.events.Add(GameEvents.playerInHole));
-        flow.AddComponent<CourseEndFlow>(f => { f.hud = hud; f.track = TrackOf(course.Name); });
+        var interstitials = flow.AddComponent<InterstitialAdsController>();
+        flow.AddComponent<CourseEndFlow>(f => { f.hud = hud; f.track = TrackOf(course.Name); f.interstitials = interstitials; });
     }
 
     public static LevelSelector TrackOf(string sceneName)

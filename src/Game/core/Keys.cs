@@ -11,6 +11,8 @@ public static class Keys
     public const string ENABLE_MUSIC = "enableMusic";
     public const string SELECTED_BALL = "SELECTED_BALL";
     public const string LANGUAGE = "LANGUAGE";
+    /// <summary>The player's answer to the advert privacy question: "PERSONAL" or "GENERAL".</summary>
+    public const string AD_CONSENT = "AD_CONSENT";
 
     // Saved variables. A course's stars are kept under its scene name followed by STARS_SUFFIX.
     public const string STARS_SUFFIX = "_stars";

@@ -5,11 +5,16 @@ public static class Platform
 {
     public static IDeviceLanguage DeviceLanguage { get; set; } = new DesktopDeviceLanguage();
     public static IGamesService GamesService { get; set; } = new LocalGamesService();
+    public static IClock Clock { get; set; } = new SystemClock();
+    /// <summary>The advert SDK: the game's own house adverts on a desktop (the content gives them their adverts).</summary>
+    public static IAdSdk Ads { get; set; } = new HouseAdverts();
 
     /// <summary>Back to the desktop implementations, with nothing recorded.</summary>
     public static void Reset()
     {
         DeviceLanguage = new DesktopDeviceLanguage();
         GamesService = new LocalGamesService();
+        Clock = new SystemClock();
+        Ads = new HouseAdverts();
     }
 }
