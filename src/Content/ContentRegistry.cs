@@ -3,6 +3,7 @@ using MiniGolf.Content.Courses;
 using MiniGolf.Content.Demo;
 using MiniGolf.Content.Economy;
 using MiniGolf.Content.Menus;
+using MiniGolf.Content.Social;
 using MiniGolf.Engine;
 
 namespace MiniGolf.Content;
@@ -24,5 +25,6 @@ public static class ContentRegistry
         ShopScene.Register();
         foreach (var course in CourseLibrary.All) CourseBuilder.Register(course);
         MatchmakingScene.Register(MultiplayerCourses);
+        SocialScreen.Register();
     }
 }

@@ -19,7 +19,7 @@ public static class ShopScene
 
     /// <summary>The lucky-shot rotation: every other forest course.</summary>
     public static string[] LuckyShotCourses()
-        => CourseLibrary.All.Select(c => c.Name).Where(n => CourseBuilder.TrackOf(n) == LevelSelector.FOREST)
+        => CourseLibrary.All.Select(c => c.Name).Where(n => CourseBuilder.TryTrackOf(n) == LevelSelector.FOREST)
             .Where((_, i) => i % 2 == 0).ToArray();
 
     public static void Build(Scene scene)
