@@ -48,7 +48,8 @@ public static class CourseBuilder
         BuildCameras(course.Look, CourseArea(layout));
         var flow = new GameObject("CourseFlow");
         flow.AddComponent<EventListener>(l => l.events.Add(GameEvents.playerInHole));
-        var end = flow.AddComponent<CourseEndFlow>(f => f.track = TryTrackOf(course.Name) ?? LevelSelector.FOREST);
+        var interstitials = flow.AddComponent<InterstitialAdsController>();
+        var end = flow.AddComponent<CourseEndFlow>(f => { f.track = TryTrackOf(course.Name) ?? LevelSelector.FOREST; f.interstitials = interstitials; });
         end.hud = CourseHud.Build(end);
     }
 

@@ -5,15 +5,17 @@ using MiniGolf.Engine;
 namespace MiniGolf.Content.Flows;
 
 /// <summary>What follows the player's ball dropping into the cup: stars against par, the hole-in-one count,
-/// the coin reward, the personal best, the replay upload, and the end panel, which waits for the player's
-/// choice: the next course, this one again, or the main menu.</summary>
+/// the coin reward, the personal best, the replay upload, the played-course count, and the end panel, which
+/// waits for the player's choice: the next course, this one again, or the main menu.</summary>
 public class CourseEndFlow : Behaviour
 {
     /// <summary>From the Next course press to the load, for the press to be seen.</summary>
     public const float NextCourseDelay = 0.25f;
+    public const string INTERSTITIAL_TAG = "CourseEnd";
 
     public CourseHud? hud;
     public LevelSelector track;
+    public InterstitialAdsController? interstitials;
 
     /// <summary>Set once the course is over: (strokes, par, stars, coins).</summary>
     [NonSerialized] public (int Strokes, int Par, int Stars, int Coins)? result;
@@ -38,6 +40,8 @@ public class CourseEndFlow : Behaviour
         var coins = manager.GetReward(StarRule.Coins(stars, strokes));
         manager.AddCoins(coins);
         manager.SubmitReplay();
+        interstitials?.IncreaseLevelPlayedCounter();
+        if (interstitials?.ShouldPlayInterstitialAd() == true) AdsManager.ShowInterstitialAds(INTERSTITIAL_TAG, gameObject);
         var newBest = PersonalBest.Offer(scene.name, strokes);
         result = (strokes, par, stars, coins);
         Log.Info($"{scene.name}: holed in {strokes} (par {par}), {stars} stars, {coins} coins");

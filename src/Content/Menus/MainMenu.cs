@@ -58,6 +58,7 @@ public static class MainMenu
     public static void SceneBasics(Color background)
     {
         PersistentServices.Backend();
+        PersistentServices.Ads();
         new GameObject("Loader").AddComponent<Loader>(l => l.templates = new[] { CourseTemplates.Manager.transform });
         var cam = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         cam.AddComponent<Camera>(c => c.backgroundColor = background);
