@@ -28,9 +28,9 @@ public static class RewardScene
         var hint = UiKit.Label("Hint", canvas, new Vector2(0.5f, 0), new Vector2(800, 50), "", 30, offset: new Vector2(0, 40));
         canvas.gameObject.AddComponent<RewardHint>(h => h.text = hint);
         UiKit.Label("LuckyNumberCaption", canvas, new Vector2(0.5f, 1), new Vector2(240, 36), "Lucky number", 22, TextAnchor.MiddleRight,
-            new Vector2(-60, -82), new Color(0.85f, 0.8f, 1f)).gameObject.AddComponent<TextTranslator>();
+            new Vector2(-70, -82), new Color(0.85f, 0.8f, 1f)).gameObject.AddComponent<TextTranslator>();
         var lucky = UiKit.Label("LuckyNumber", canvas, new Vector2(0.5f, 1), new Vector2(120, 36), "", 22, TextAnchor.MiddleLeft,
-            new Vector2(70, -82), new Color(1f, 0.9f, 0.5f));
+            new Vector2(130, -82), new Color(1f, 0.9f, 0.5f));
         canvas.gameObject.AddComponent<RandomNumberText>(r => { r.textUI = lucky; r.min = 1; r.max = 10000; });
         for (var i = 0; i < Cards.Length; i++)
         {
