@@ -41,6 +41,7 @@ public static class PlayerTemplate
         pivot.AddComponent<FollowBall>(f => f.ball = ball.transform);
         pivot.AddComponent<Rotator>();
         pivot.AddComponent<TurnToCup>();
+        pivot.AddComponent<ViewKeys>();
 
         var start = new GameObject("PowerLineStart", player.transform);
         var end = new GameObject("PowerLineEnd", player.transform);
