@@ -3,6 +3,7 @@ using MiniGolf.Content.Assets;
 using MiniGolf.Content.Courses.Looks;
 using MiniGolf.Content.Flows;
 using MiniGolf.Content.Hud;
+using MiniGolf.Content.Multiplayer;
 using MiniGolf.Content.Templates;
 using MiniGolf.Engine;
 
@@ -48,7 +49,8 @@ public static class CourseBuilder
         var hud = CourseHud.Build();
         var flow = new GameObject("CourseFlow");
         flow.AddComponent<EventListener>(l => l.events.Add(GameEvents.playerInHole));
-        flow.AddComponent<CourseEndFlow>(f => { f.hud = hud; f.track = TryTrackOf(course.Name) ?? LevelSelector.FOREST; });
+        var interstitials = flow.AddComponent<InterstitialAdsController>();
+        flow.AddComponent<CourseEndFlow>(f => { f.hud = hud; f.track = TryTrackOf(course.Name) ?? LevelSelector.FOREST; f.interstitials = interstitials; });
     }
 
     public static LevelSelector TrackOf(string sceneName)

@@ -13,20 +13,19 @@ public static class PlayerTemplate
     public const float BallRadius = 0.05f;
     /// <summary>The soft shadow every ball casts (the visible ball is drawn half as big again as its collider).</summary>
     public const float ShadowRadius = 0.07f;
-    public const int BallLayer = 8;
     public const string BALL = "Ball";
 
     private static readonly Lazy<GameObject> Template = new(Create);
 
     public static GameObject Player => Template.Value;
 
-    static PlayerTemplate() => LayerMask.DefineLayer(BallLayer, BALL);
+    static PlayerTemplate() => LayerMask.DefineLayer(GameLayers.Ball, BALL);
 
     private static GameObject Create()
     {
         var player = GameObject.CreateTemplate("Player");
 
-        var ball = new GameObject(BALL, player.transform) { Tag = BALL, Layer = BallLayer };
+        var ball = new GameObject(BALL, player.transform) { Tag = BALL, Layer = GameLayers.Ball };
         ball.transform.localPosition = new Vector3(0, BallRadius + 0.005f, 0);
         var vcam = new GameObject(BallControl.PLAYER_CAMERA, ball.transform);
         ball.Variables.Set(BallControl.LOOPING, false);
@@ -74,7 +73,7 @@ public static class PlayerTemplate
             b.onPlayerShot = GameEvents.onPlayerShot;
             b.physics = GamePhysics.properties;
             b.phm = phm;
-            b.layerMask = 1 << BallLayer;
+            b.layerMask = 1 << GameLayers.Ball;
             b.forceFactor = GamePhysics.ForceCurve();
             b.powerLine = lineRenderer;
             b.powerLineHandle = handle;
@@ -86,7 +85,7 @@ public static class PlayerTemplate
             b.numShotsTaken = GameEvents.numShotsTaken;
         });
         ball.AddComponent<ShotDriver>();
-        ball.AddComponent<FallReset>();
+        ball.AddComponent<FallReset>(f => f.fellOff = GameEvents.ballFellOff);
         ball.AddComponent<ViewRotationSwitch>();
         return player;
     }

@@ -11,6 +11,13 @@ public static class Keys
     public const string ENABLE_MUSIC = "enableMusic";
     public const string SELECTED_BALL = "SELECTED_BALL";
     public const string LANGUAGE = "LANGUAGE";
+    /// <summary>The player's answer to the advert privacy question: "PERSONAL" or "GENERAL".</summary>
+    public const string AD_CONSENT = "AD_CONSENT";
+    // The desktop games service: progress and best scores as earned, and as the server last confirmed them.
+    public const string ACHIEVEMENT_PROGRESS_PREFIX = "achievementProgress_";
+    public const string ACHIEVEMENT_SENT_PREFIX = "achievementSent_";
+    public const string LEADERBOARD_SCORE_PREFIX = "leaderboardScore_";
+    public const string LEADERBOARD_SENT_PREFIX = "leaderboardSent_";
 
     // Saved variables. A course's stars are kept under its scene name followed by STARS_SUFFIX.
     public const string STARS_SUFFIX = "_stars";
