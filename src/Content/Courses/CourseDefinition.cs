@@ -110,8 +110,9 @@ public sealed record WindmillSpec(int Col, int Row, bool AcrossEastWest, float P
 /// <summary>A wall of W by D cells standing on the floor that slides back and forth between two centres.</summary>
 public sealed record GateSpec(float Col, float Row, float Width, float Depth, float ToCol, float ToRow, float Period, int Line);
 
-/// <summary>A ramp cell made a kicker: no rail at its lip, rising <see cref="Lift"/> levels, with the landing the first floor
-/// cell beyond the gap (found when the course is read).</summary>
+/// <summary>A ramp cell made the kicker of a jump (a <see cref="KickerSpec"/> curving up <see cref="Lift"/> levels), with
+/// no rail at its lip, and the landing: the first floor cell beyond the gap (found when the course is read), which has
+/// no rail on the side facing the gap either.</summary>
 public sealed record JumpSpec(int Col, int Row, float Lift, int Line)
 {
     public (int Col, int Row) Landing { get; set; }

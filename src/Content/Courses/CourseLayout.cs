@@ -118,7 +118,7 @@ public sealed class CourseLayout
             for (var col = 0; col < c.Columns; col++)
             {
                 var t = c.Tiles[r, col];
-                if (used[r, col] || t.Kind != TileKind.Ramp) continue;
+                if (used[r, col] || t.Kind != TileKind.Ramp || c.ShapeAt(col, r) is not null) continue;
                 var h = c.Heights[r, col];
                 var across = t.Rises is Heading.North or Heading.South ? (1, 0) : (0, 1);
                 var n = 1;
@@ -126,22 +126,14 @@ public sealed class CourseLayout
                 {
                     int cc = col + across.Item1 * n, rr = r + across.Item2 * n;
                     var next = c.TileAt(cc, rr);
-                    if (next.Kind != TileKind.Ramp || next.Rises != t.Rises || c.Heights[rr, cc] != h || used[rr, cc] || Lift(cc, rr) != Lift(col, r)) break;
+                    if (next.Kind != TileKind.Ramp || next.Rises != t.Rises || c.Heights[rr, cc] != h || used[rr, cc] || c.ShapeAt(cc, rr) is not null) break;
                     n++;
                 }
                 for (var k = 0; k < n; k++) used[r + across.Item2 * k, col + across.Item1 * k] = true;
                 var (w, d) = across.Item1 == 1 ? (n, 1) : (1, n);
                 var slab = SlabOver(col, r, w, d, 0);
-                Ramps.Add(new Ramp(slab.Center with { Y = 0 }, slab.Size with { Y = 0 }, t.Rises, h * c.Rise, (h + Lift(col, r)) * c.Rise));
+                Ramps.Add(new Ramp(slab.Center with { Y = 0 }, slab.Size with { Y = 0 }, t.Rises, h * c.Rise, (h + 1) * c.Rise));
             }
-    }
-
-    /// <summary>Levels a ramp cell rises: one, or a jump's lift.</summary>
-    public float Lift(int col, int row)
-    {
-        foreach (var j in Course.Jumps)
-            if (j.Col == col && j.Row == row) return j.Lift;
-        return 1f;
     }
 
     /// <summary>Height of a tile's surface at the two ends of one of its edges, ordered north-to-south or
@@ -157,7 +149,7 @@ public sealed class CourseLayout
         }
         var low = Course.Heights[row, col] * Course.Rise;
         if (t.Kind != TileKind.Ramp) return (low, low);
-        var high = low + Course.Rise * Lift(col, row);
+        var high = low + Course.Rise;
         if (side == t.Rises) return (high, high);
         if (side == Opposite(t.Rises)) return (low, low);
         // A side edge runs from the low end to the high end; order its ends north-to-south or west-to-east.
@@ -195,8 +187,9 @@ public sealed class CourseLayout
                     var (dc, dr) = Step(side);
                     int nc = col + dc, nr = r + dr;
                     var neighbour = c.TileAt(nc, nr);
-                    // Water has no rail: the ball rolls in. Jumps leave their lip and landing open.
-                    if (neighbour.Kind is TileKind.Block or TileKind.Water || OpenEdges.Contains((col, r, side))) continue;
+                    // Water has no rail (the ball rolls in) except along a bridge. Jumps leave their lip and landing open.
+                    if (neighbour.Kind == TileKind.Block || OpenEdges.Contains((col, r, side))) continue;
+                    if (neighbour.Kind == TileKind.Water && c.Tiles[r, col].Kind != TileKind.Bridge) continue;
                     if (c.ShapeAt(col, r) is CurveSpec curve && !CurveEdgeHasRail(curve, col, r, side)) continue;
                     if (c.ShapeAt(nc, nr) is CurveSpec other && !CurveEdgeHasRail(other, nc, nr, Opposite(side))) continue;
                     var mine = EdgeProfile(col, r, side)!.Value;

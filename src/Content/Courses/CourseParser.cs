@@ -287,6 +287,7 @@ public static partial class CourseParser
                 if (!course.TileAt(c, r).HasFloor) continue;
                 Require(k > 1, j.Line, "a jump needs a gap after its lip, not floor");
                 j.Landing = (c, r);
+                course.Shapes.Add(new KickerSpec(j.Col, j.Row, t.Rises, j.Lift, j.Line) { BaseLevel = course.Heights[j.Row, j.Col] });
                 return;
             }
             throw Error(j.Line, $"a jump needs a landing: floor within {MaxJumpGap} cells after the gap");

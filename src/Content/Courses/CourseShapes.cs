@@ -126,6 +126,42 @@ public sealed record SlopeSpec(int Col1, int Row1, int Col2, int Row2, Heading R
     public override bool FlatPieces => true;
 }
 
+/// <summary>The kicker of a jump: one ramp cell whose floor starts flat and curves up ever steeper, <see cref="Lift"/>
+/// levels in all, to a lip that throws the ball over the gap.</summary>
+public sealed record KickerSpec(int Col, int Row, Heading Rises, float Lift, int Line) : ShapeSpec(Col, Row, Col, Row, Line)
+{
+    public override float Height(CourseDefinition course, float col, float row)
+    {
+        var t = Math.Clamp(Rises switch
+        {
+            Heading.North => Row + 0.5f - row,
+            Heading.South => row - (Row - 0.5f),
+            Heading.East => col - (Col - 0.5f),
+            _ => Col + 0.5f - col
+        }, 0, 1);
+        return BaseHeight(course) + Lift * course.Rise * t * t;
+    }
+
+    public override int Steps => 8;
+    public override bool FlatPieces => true;
+    public override IEnumerable<(Vector3 A, Vector3 B, Vector3 C, bool Alt)> Surface(CourseDefinition course) => GridSurface(course);
+    public override IEnumerable<Vector3[]> Outline(CourseDefinition course) => RectangleOutline(course);
+
+    /// <summary>Strips across the kicker, each flat across.</summary>
+    public override IEnumerable<Vector3[]> Pieces(CourseDefinition c)
+    {
+        var northSouth = Rises is Heading.North or Heading.South;
+        float left = Col - 0.5f, right = Col + 0.5f, top = Row - 0.5f, bottom = Row + 0.5f;
+        for (var k = 0; k < Steps; k++)
+        {
+            float a = (float)k / Steps, b = (k + 1f) / Steps;
+            yield return northSouth
+                ? new[] { Point(c, left, top + a), Point(c, right, top + a), Point(c, right, top + b), Point(c, left, top + b) }
+                : new[] { Point(c, left + a, top), Point(c, left + b, top), Point(c, left + b, bottom), Point(c, left + a, bottom) };
+        }
+    }
+}
+
 /// <summary>A round hill <see cref="Levels"/> high in the middle of the rectangle (a hollow when negative), meeting the
 /// floor around it flat at the rectangle's edge.</summary>
 public sealed record HillSpec(int Col1, int Row1, int Col2, int Row2, float Levels, int Line)

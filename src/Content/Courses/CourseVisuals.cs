@@ -42,8 +42,7 @@ public static class CourseVisuals
                         // The wedge rises towards +z; turn it to face the ramp's direction.
                         var yaw = t.Rises switch { Heading.North => 0f, Heading.East => 90f, Heading.South => 180f, _ => 270f };
                         parts.Add(shade, MeshBuilder.Box(cell, top - CourseLayout.Base, cell), centre with { Y = (top + CourseLayout.Base) / 2 });
-                        var lift = c.Rise * layout.Lift(col, r);
-                        parts.Add(shade, MeshBuilder.Wedge(new Vector3(cell, lift, cell)), centre with { Y = top + lift / 2 },
+                        parts.Add(shade, MeshBuilder.Wedge(new Vector3(cell, c.Rise, cell)), centre with { Y = top + c.Rise / 2 },
                             Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f));
                         break;
                     case TileKind.Tree:
