@@ -3,6 +3,7 @@ using MiniGolf.Content.Assets;
 using MiniGolf.Content.Courses.Looks;
 using MiniGolf.Content.Flows;
 using MiniGolf.Content.Hud;
+using MiniGolf.Content.Multiplayer;
 using MiniGolf.Content.Templates;
 using MiniGolf.Engine;
 
@@ -50,11 +51,13 @@ public static class CourseBuilder
         new GameObject("PlayerSpawner").AddComponent<PlayerSpawner>(p => p.playerTemplate = PlayerTemplate.Player.transform);
 
         BuildDrop(course, root);
-        BuildCameras(course.Look);
-        var hud = CourseHud.Build();
+        new GameObject("CupRoute", root).AddComponent<CourseRoute>(r => r.course = course);
+        BuildCameras(course.Look, CourseArea(layout));
         var flow = new GameObject("CourseFlow");
         flow.AddComponent<EventListener>(l => l.events.Add(GameEvents.playerInHole));
-        flow.AddComponent<CourseEndFlow>(f => { f.hud = hud; f.track = TryTrackOf(course.Name) ?? LevelSelector.FOREST; });
+        var interstitials = flow.AddComponent<InterstitialAdsController>();
+        var end = flow.AddComponent<CourseEndFlow>(f => { f.track = TryTrackOf(course.Name) ?? LevelSelector.FOREST; f.interstitials = interstitials; });
+        end.hud = CourseHud.Build(end);
     }
 
     public static LevelSelector TrackOf(string sceneName)
@@ -238,6 +241,24 @@ public static class CourseBuilder
     private static readonly Material FlagPole = new(new Color(0.9f, 0.9f, 0.88f)) { name = "FlagPole" };
     private static readonly Material FlagCloth = new(new Color(0.92f, 0.16f, 0.14f)) { name = "FlagCloth" };
 
+    /// <summary>The box round everything the player plays on: floors, ramps, rails and the flag.</summary>
+    private static Bounds CourseArea(CourseLayout layout)
+    {
+        var area = new Bounds(layout.Cup, Vector3.Zero);
+        area.Encapsulate(layout.Cup + Vector3.UnitY);
+        foreach (var b in layout.FloorBoxes.Concat(layout.Rails))
+        {
+            area.Encapsulate(b.Center - b.Size / 2);
+            area.Encapsulate(b.Center + b.Size / 2);
+        }
+        foreach (var r in layout.Ramps)
+        {
+            area.Encapsulate(r.Center - r.Footprint / 2 + Vector3.UnitY * r.Low);
+            area.Encapsulate(r.Center + r.Footprint / 2 + Vector3.UnitY * r.High);
+        }
+        return area;
+    }
+
     /// <summary>The water that takes a ball falling off a course over water.</summary>
     private static void BuildDrop(CourseDefinition course, Transform root)
     {
@@ -248,7 +269,7 @@ public static class CourseBuilder
         Trigger("Lake", root, middle, new Vector3(extent, 1f, extent)).AddComponent<WaterHazard>();
     }
 
-    private static void BuildCameras(TrackLook look)
+    private static void BuildCameras(TrackLook look, Bounds courseArea)
     {
         var main = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         main.AddComponent<Camera>(c => { c.fieldOfView = 55f; c.backgroundColor = look.SkyHorizon; });
@@ -256,6 +277,7 @@ public static class CourseBuilder
         var overview = new GameObject("OverviewVCam");
         var vcam = overview.AddComponent<VirtualCamera>(v => { v.priority = 20; v.fieldOfView = 50f; });
         overview.AddComponent<OverviewVCamController>(o => { o.cameraYOffset = 8f; o.cameraBackwardsOffset = 7f; o.holeYOffset = 0f; });
+        overview.AddComponent<OverviewFit>(f => f.area = courseArea);
         overview.AddComponent<CameraIntro>(i => i.overview = vcam);
     }
 }
