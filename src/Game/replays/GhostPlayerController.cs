@@ -16,7 +16,7 @@ public class GhostPlayerController : Behaviour
         for (var i = 0; i < numGhostPlayers; i++)
         {
             Log.Info("[REPLAY] Starting ghost player: " + i);
-            StartCoroutine(Replays.GetRandomReplay(level, gameObject.Name, OnReplayLoadSuccessEvent, Log.Error));
+            StartCoroutine(Replays.GetRandomReplay(level, gameObject.Name, OnReplayLoadSuccessEvent, e => Log.Error(LogText.Excerpt(e))));
         }
     }
 
