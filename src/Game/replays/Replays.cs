@@ -6,6 +6,7 @@ namespace MiniGolf;
 public static class Replays
 {
     public const string NO_SERVICE = "No replay service";
+    public const string NO_REPLAY_FOUND = "No replay found!";
 
     public static IEnumerator<object?> HealthCheck(Action? successEvent, Action<string>? failEvent)
     {
@@ -46,7 +47,7 @@ public static class Replays
         Log.Info("url=" + address + ", data=" + LogText.Excerpt(text));
         if (string.IsNullOrEmpty(text))
         {
-            failEvent?.Invoke("No replay found!");
+            failEvent?.Invoke(NO_REPLAY_FOUND);
             yield break;
         }
         Replay? replay;

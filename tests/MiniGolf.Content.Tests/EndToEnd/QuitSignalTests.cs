@@ -10,6 +10,27 @@ public sealed class QuitSignalTests : IDisposable
 
     public void Dispose() => ServiceTestKit.RemoveFolder(_data);
 
+    private static string LogText(string path)
+    {
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            return new StreamReader(stream).ReadToEnd();
+        }
+        catch (IOException) { return ""; }
+    }
+
+    private static bool WaitFor(Func<bool> condition, TimeSpan limit)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed > limit) return false;
+            Thread.Sleep(50);
+        }
+        return true;
+    }
+
     private static int Kill(int pid, int signal)
     {
         using var kill = Process.Start("kill", ["-" + signal, pid.ToString()]);
@@ -32,21 +53,15 @@ public sealed class QuitSignalTests : IDisposable
             psi.ArgumentList.Add(a);
         if (!windowed) psi.ArgumentList.Add("--headless");
         using var game = Process.Start(psi)!;
-        var output = new System.Collections.Concurrent.ConcurrentQueue<string>();
-        using var started = new ManualResetEventSlim();
-        game.OutputDataReceived += (_, e) =>
-        {
-            if (e.Data is null) return;
-            output.Enqueue(e.Data);
-            if (e.Data.Contains("Starting scene MainMenu")) started.Set();
-        };
-        game.ErrorDataReceived += (_, e) => { if (e.Data is not null) output.Enqueue(e.Data); };
-        game.BeginOutputReadLine();
-        game.BeginErrorReadLine();
+        game.StandardOutput.ReadToEndAsync();
+        game.StandardError.ReadToEndAsync();
+        var log = Path.Combine(_data, "logs", "minigolf.log");
         try
         {
-            Assert.True(started.Wait(TimeSpan.FromSeconds(60)), "the game did not start:\n" + string.Join("\n", output));
-            Assert.Contains(output, l => l.Contains("Private replay service started"));
+            Assert.True(WaitFor(() => LogText(log).Contains("Starting scene MainMenu"), TimeSpan.FromSeconds(60)),
+                "the game did not start:\n" + LogText(log));
+            // The private service keeps its database in the data folder.
+            Assert.True(File.Exists(Path.Combine(_data, "replays.db")));
             Thread.Sleep(1000);
 
             var clock = Stopwatch.StartNew();
@@ -54,10 +69,10 @@ public sealed class QuitSignalTests : IDisposable
             var ended = game.WaitForExit(TimeSpan.FromSeconds(5));
             var took = clock.Elapsed;
 
-            Assert.True(ended, "still running 5 s after the signal:\n" + string.Join("\n", output));
+            Assert.True(ended, "still running 5 s after the signal:\n" + LogText(log));
             game.WaitForExit();
             Assert.Equal(0, game.ExitCode);
-            Assert.Contains(output, l => l.Contains((signal == SIGTERM ? "SIGTERM" : "SIGINT") + " received, quitting"));
+            Assert.Contains((signal == SIGTERM ? "SIGTERM" : "SIGINT") + " received, quitting", LogText(log));
             // Both databases were closed: SQLite folds and removes the write-ahead log when the last connection closes.
             Assert.Empty(Directory.GetFiles(_data, "*-wal"));
             Assert.True(took < TimeSpan.FromSeconds(5), $"{took.TotalSeconds:0.00} s");
