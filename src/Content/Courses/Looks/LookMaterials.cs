@@ -26,6 +26,13 @@ public sealed class LookMaterials
                 Foliage = Of("Foliage", look.Foliage), Trunk = Of("Trunk", look.Trunk), Foundation = Of("Foundation", look.Foundation),
                 Drop = Of("Drop", look.DropColor), Backdrop = Of("Backdrop", look.BackdropColor), BackdropAlt = Of("BackdropAlt", look.BackdropAlt),
             };
+            foreach (var turf in new[] { m.Turf, m.TurfAlt }) SurfaceTextures.Apply(turf, SurfaceTextures.GrassMap);
+            foreach (var wood in new[] { m.Wood, m.WoodAlt, m.Rail }) SurfaceTextures.Apply(wood, SurfaceTextures.WoodMap);
+            SurfaceTextures.Apply(m.Sand, SurfaceTextures.SandMap);
+            SurfaceTextures.Apply(m.Ice, SurfaceTextures.IceMap);
+            SurfaceTextures.Apply(m.Stone, SurfaceTextures.StoneMap);
+            // Ice shines; everything else stays matt, so no highlight glares on the floor.
+            m.Ice.SetFloat("glossiness", 0.6f);
             // Scenery between the camera and the ball is screened out so it never hides the ball.
             foreach (var scenery in new[] { m.Foliage, m.Trunk, m.Rock }) scenery.SetFloat("fadeNearView", 1f);
             Made[look.Name] = m;
