@@ -32,6 +32,7 @@ public class CourseEndFlow : Behaviour
         var coins = manager.GetReward(StarRule.Coins(stars, strokes));
         manager.AddCoins(coins);
         manager.SubmitReplay();
+        PersonalBest.Offer(scene.name, new PersonalBest.Round(strokes, Time.timeSinceLevelLoad));
         result = (strokes, par, stars, coins);
         Log.Info($"{scene.name}: holed in {strokes} (par {par}), {stars} stars, {coins} coins");
         hud?.ShowEnd(strokes, par, stars, coins);

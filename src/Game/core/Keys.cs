@@ -11,6 +11,9 @@ public static class Keys
     public const string ENABLE_MUSIC = "enableMusic";
     public const string SELECTED_BALL = "SELECTED_BALL";
     public const string LANGUAGE = "LANGUAGE";
+    // A course's personal best: its scene name followed by the suffix; the time as invariant text of seconds.
+    public const string BEST_STROKES_SUFFIX = "_bestStrokes";
+    public const string BEST_TIME_SUFFIX = "_bestTime";
 
     // Saved variables. A course's stars are kept under its scene name followed by STARS_SUFFIX.
     public const string STARS_SUFFIX = "_stars";

@@ -5,11 +5,18 @@ using MiniGolf.Engine;
 namespace MiniGolf;
 
 /// <summary>Plays a fetched record back: waits as long as the recorded player did, launches the ghost with the
-/// recorded velocity from the recorded position, shot after shot. Between shots only the physics moves it.</summary>
+/// recorded velocity from the recorded position, shot after shot. Between shots only the physics moves it.
+/// A ghost that has stood still for <see cref="IDLE_CAP"/> seconds takes its next shot then, however long the
+/// recorded player stood: a still ghost is no opponent.</summary>
 public class GhostPlayer : Behaviour
 {
     public const float FALL_OFF_HEIGHT = -20f;
     public const int MAX_NAME_LENGTH = 10;
+    public const float IDLE_CAP = 3f;
+    /// <summary>Slower than this, in metres per second, the ghost counts as standing still.</summary>
+    public const float REST_SPEED = 0.05f;
+    /// <summary>After its last shot a ghost that has not dropped in is done racing once it stands still this long.</summary>
+    public const float SETTLE_TIME = 1f;
 
     public Replay? replay;
     public PhysicsModifier? phm;
@@ -19,6 +26,15 @@ public class GhostPlayer : Behaviour
     public int replayStep;
     public float replayLastShotTime;
     public float nextShotTime;
+
+    /// <summary>Course clock at which the ghost dropped into the cup, if it has.</summary>
+    [NonSerialized] public float? holedTime;
+    /// <summary>Course clock at which it finished racing: holed, or still after its last shot.</summary>
+    [NonSerialized] public float? finishedTime;
+    [NonSerialized] private float? _stillSince;
+
+    /// <summary>Shots played so far in this race.</summary>
+    public int StrokesPlayed => replayStep;
 
     private static float CourseClock => Time.timeSinceLevelLoad;
 
@@ -31,7 +47,13 @@ public class GhostPlayer : Behaviour
 
     protected override void FixedUpdate()
     {
-        if (isReplayDone) return;
+        TrackStillness();
+        if (isReplayDone)
+        {
+            var settled = _stillSince is { } still && CourseClock - still >= SETTLE_TIME;
+            if (finishedTime is null && (settled || transform.position.Y < FALL_OFF_HEIGHT)) finishedTime = CourseClock;
+            return;
+        }
         if (IsReplayReady() && !isInReplayMode) StartReplay();
         else if (isInReplayMode) UpdateInReplayMode();
     }
@@ -60,13 +82,15 @@ public class GhostPlayer : Behaviour
         var body = Body();
         if (transform.position.Y < FALL_OFF_HEIGHT) ResetBody(transform, body, r.positions[replayStep]);
         var now = CourseClock;
-        if (now <= nextShotTime) return;
+        var idleTooLong = _stillSince is { } still && now - still > IDLE_CAP;
+        if (now <= nextShotTime && !idleTooLong) return;
 
         Log.Info("[REPLAY] Shooting replay step " + replayStep);
         transform.position = r.positions[replayStep];
         body.sandpit = false;
         body.rb!.velocity = r.velocities[replayStep];
         replayLastShotTime = now;
+        _stillSince = null;
         replayStep++;
         if (replayStep == r.positions.Count)
         {
@@ -80,6 +104,20 @@ public class GhostPlayer : Behaviour
             $"[REPLAY] STEP {replayStep}: {now} [LAST_SHOT {replayLastShotTime}] [NEXT {nextShotTime}]"));
     }
 
+    private void TrackStillness()
+    {
+        if (phm?.rb is not { } rb || !isInReplayMode && !isReplayDone) return;
+        if (rb.velocity.Length() >= REST_SPEED) _stillSince = null;
+        else _stillSince ??= CourseClock;
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (holedTime is not null || other.GetComponent<Hole>() is null) return;
+        holedTime = CourseClock;
+        finishedTime ??= holedTime;
+    }
+
     public void StopReplay()
     {
         isInReplayMode = false;
@@ -91,6 +129,7 @@ public class GhostPlayer : Behaviour
         isInReplayMode = false;
         isReplayDone = false;
         replayStep = 0;
+        holedTime = finishedTime = _stillSince = null;
     }
 
     public void ResetToStartPosition() => ResetBody(transform, Body(), replay!.positions[0]);
