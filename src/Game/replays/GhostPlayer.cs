@@ -42,8 +42,13 @@ public class GhostPlayer : Behaviour
     {
         var user = replay?.user;
         if (playerName is null || string.IsNullOrEmpty(user)) return;
-        playerName.text = user.Length > MAX_NAME_LENGTH ? "Guest-" + user[..4] : user;
+        playerName.text = DisplayName(user, playerName.text);
     }
+
+    /// <summary>How a recorded player is named: long identifiers shortened to "Guest-" and their first four
+    /// characters, names of up to ten shown whole, no name as <paramref name="fallback"/>.</summary>
+    public static string DisplayName(string? user, string fallback)
+        => string.IsNullOrEmpty(user) ? fallback : user.Length > MAX_NAME_LENGTH ? "Guest-" + user[..4] : user;
 
     protected override void FixedUpdate()
     {

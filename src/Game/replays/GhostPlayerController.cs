@@ -18,6 +18,12 @@ public class GhostPlayerController : Behaviour
         for (var i = 0; i < numGhostPlayers; i++)
         {
             Log.Info("[REPLAY] Starting ghost player: " + i);
+            // The opponent the matchmaking screen listed for this spot, when it found one.
+            if (i == 0 && RaceLineup.TakeGhost(level, gameObject.Name) is { } listed)
+            {
+                OnReplayLoadSuccessEvent(listed);
+                continue;
+            }
             StartCoroutine(Replays.GetRandomReplay(level, gameObject.Name, OnReplayLoadSuccessEvent, Log.Error, near));
         }
     }
