@@ -97,7 +97,7 @@ public sealed class ServerBenchmark : IBenchmark
             await Measure(http, Math.Min(requests, 1000), concurrency, c => c.GetAsync(ReadPath()));
             Report(label, "random read", await Measure(http, requests, concurrency, c => c.GetAsync(ReadPath())));
             Report(label, "upload", await Measure(http, requests, concurrency,
-                c => c.PutAsync("replays", new StringContent(UploadBody()))));
+                c => c.PutAsync("replays", new StringContent(UploadBody(), System.Text.Encoding.UTF8, "application/json"))));
         }
         finally
         {

@@ -1,6 +1,7 @@
 using MiniGolf.Content.Assets;
 using MiniGolf.Content.Courses;
 using MiniGolf.Content.Demo;
+using MiniGolf.Content.Economy;
 using MiniGolf.Content.Menus;
 using MiniGolf.Engine;
 
@@ -18,6 +19,7 @@ public static class ContentRegistry
         SceneManager.Register(DemoScene.Name, "Scenes/Demo", DemoScene.Build);
         GameSetup.Apply();
         SceneManager.Register(MainMenu.Name, "Scenes/MainMenu", MainMenu.Build);
+        CustomizeScene.Register();
         foreach (var course in CourseLibrary.All) CourseBuilder.Register(course);
         MatchmakingScene.Register(MultiplayerCourses);
     }

@@ -26,6 +26,7 @@ public static class CourseBuilder
         var root = new GameObject("Course").transform;
         CourseColliders.Build(layout, root);
         CourseVisuals.Build(layout, root);
+        CourseEnvironment.Add(course, root);
         BuildZones(layout, root);
         BuildPlatforms(course, root);
         BuildBouncers(course, root);

@@ -81,7 +81,8 @@ public static class CourseVisuals
         {
             var go = new GameObject(material.name, visuals);
             var mesh = MeshBuilder.Merge(list, material.name);
-            go.AddComponent<MeshRenderer>(m => { m.mesh = mesh; m.sharedMaterial = material; });
+            // The ground only receives shadows: left out of the sun's map, the map covers just the course, finer.
+            go.AddComponent<MeshRenderer>(m => { m.mesh = mesh; m.sharedMaterial = material; m.castShadows = material != Ground; });
         }
     }
 

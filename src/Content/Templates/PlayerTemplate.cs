@@ -6,7 +6,7 @@ using MiniGolf.Engine;
 namespace MiniGolf.Content.Templates;
 
 /// <summary>The player object the spawner copies: the physical ball with its control, physics and ground test,
-/// the player camera, the view pivot, the power line with its markers and handle, and the trail.</summary>
+/// the player camera, the view pivot, the power line with its markers and handle. The trail comes with the ball model.</summary>
 public static class PlayerTemplate
 {
     public const float BallRadius = 0.05f;
@@ -60,13 +60,6 @@ public static class PlayerTemplate
             m.enabled = false;
         });
 
-        var trail = GameObject.CreateTemplate("Trail");
-        trail.AddComponent<TrailRenderer>(t =>
-        {
-            t.time = 0.4f; t.startWidth = 0.06f; t.endWidth = 0f;
-            t.startColor = new Color(1, 1, 1, 0.5f); t.endColor = new Color(1, 1, 1, 0);
-        });
-
         var recorder = ball.AddComponent<ReplayRecorder>();
         ball.AddComponent<BallControl>(b =>
         {
@@ -76,7 +69,6 @@ public static class PlayerTemplate
             b.phm = phm;
             b.layerMask = 1 << BallLayer;
             b.forceFactor = GamePhysics.ForceCurve();
-            b.trailTemplate = trail;
             b.powerLine = lineRenderer;
             b.powerLineHandle = handle;
             b.powerlineStart = start.transform;

@@ -14,31 +14,37 @@ public static class ReplayEndpoints
 {
     public static void Map(IEndpointRouteBuilder app)
     {
-        app.MapGet("/api/v1/healthcheck", () => Results.Text("OK", "text/plain", Encoding.UTF8));
-        app.MapPut("/api/v1/replays", UploadAsync).RequireRateLimiting(ReplayServer.UploadPolicy);
+        app.MapGet("/api/v1/healthcheck", HealthAsync);
+        app.MapPut("/api/v1/replays", UploadAsync).RequireRateLimiting(RateLimits.UploadPolicy);
         app.MapGet("/api/v1/replays", RandomAsync);
     }
 
     public sealed record UploadAnswer(string Id);
 
-    private static async Task<IResult> UploadAsync(HttpContext http, IServerStore store, PickKeys keys)
+    /// <summary>How long the health check waits for the database before it says the service is not up.</summary>
+    public static readonly TimeSpan HealthTimeout = TimeSpan.FromSeconds(3);
+
+    /// <summary>"OK" only when the storage answers too: a service that cannot store or hand out records is not up.</summary>
+    private static async Task<IResult> HealthAsync(HttpContext http, IServerStore store)
     {
-        ReplayRecord? record;
+        using var deadline = CancellationTokenSource.CreateLinkedTokenSource(http.RequestAborted);
+        deadline.CancelAfter(HealthTimeout);
         try
         {
-            record = await JsonSerializer.DeserializeAsync(http.Request.Body, ReplayJson.Default.ReplayRecord,
-                http.RequestAborted);
+            await store.PingAsync(deadline.Token);
         }
-        catch (JsonException)
+        catch (Exception e) when (StorageFaults.IsUnavailable(e) || e is OperationCanceledException && !http.RequestAborted.IsCancellationRequested)
         {
-            return Reject("body is not a replay record");
+            http.Response.Headers.RetryAfter = ErrorPipeline.StorageRetrySeconds.ToString();
+            return Results.Json(new ErrorAnswer("storage unavailable"), statusCode: StatusCodes.Status503ServiceUnavailable);
         }
-        catch (BadHttpRequestException e)
-        {
-            return Results.Json(new ErrorAnswer(e.StatusCode == StatusCodes.Status413PayloadTooLarge
-                ? "body too large" : "bad request body"), statusCode: e.StatusCode);
-        }
-        if (record is null) return Reject("body is not a replay record");
+        return Results.Text("OK", "text/plain", Encoding.UTF8);
+    }
+
+    private static async Task<IResult> UploadAsync(HttpContext http, IServerStore store, PickKeys keys)
+    {
+        var (record, error) = await JsonBodies.ReadAsync(http, ReplayJson.Default.ReplayRecord, "body is not a replay record");
+        if (record is null) return error!;
         if (ReplayValidator.Check(record) is { } reason) return Reject(reason);
 
         // Whatever id the upload carried, the service names its records itself.
@@ -68,8 +74,9 @@ public static class ReplayEndpoints
         string? compat = null;
         if (query.TryGetValue("version", out var version))
         {
-            if (version.Count != 1 || version[0] is not { Length: > 0 and <= ReplayValidator.MaxTextLength } v)
-                return Reject($"version must be one text of 1 to {ReplayValidator.MaxTextLength} characters");
+            if (version.Count != 1 || version[0] is not { Length: > 0 and <= ReplayValidator.MaxTextLength } v
+                || !TextRules.IsClean(v))
+                return Reject($"version must be one text of 1 to {ReplayValidator.MaxTextLength} characters, without control characters");
             compat = ReplayVersions.Compatibility(v);
         }
         int? near = null;

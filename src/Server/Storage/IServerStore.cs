@@ -16,6 +16,9 @@ public interface IServerStore : IAsyncDisposable
     /// <summary>Creates the tables and indexes when missing.</summary>
     Task InitializeAsync(CancellationToken ct = default);
 
+    /// <summary>Throws when the database cannot be reached.</summary>
+    Task PingAsync(CancellationToken ct = default);
+
     Task AddReplayAsync(StoredReplay replay, CancellationToken ct = default);
 
     /// <summary>Loads many records in one go (seeding, benchmarks).</summary>
@@ -41,8 +44,12 @@ public interface IServerStore : IAsyncDisposable
     Task<(string? PlayerId, bool Created)> FindOrCreatePlayerAsync(string deviceId, bool create, string deviceModel, string os,
         CancellationToken ct = default);
 
-    /// <summary>Stores a session by the hash of its ticket (the ticket itself is never kept).</summary>
-    Task AddSessionAsync(string ticketHash, string playerId, DateTimeOffset expires, CancellationToken ct = default);
+    /// <summary>
+    /// Stores a session by the hash of its ticket (the ticket itself is never kept) and ends the player's oldest
+    /// sessions beyond <paramref name="keep"/>, this one included in the count.
+    /// </summary>
+    Task AddSessionAsync(string ticketHash, string playerId, DateTimeOffset expires, int keep,
+        CancellationToken ct = default);
 
     /// <summary>The player of an unexpired session, or null.</summary>
     Task<string?> FindSessionPlayerAsync(string ticketHash, DateTimeOffset now, CancellationToken ct = default);

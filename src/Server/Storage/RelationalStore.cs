@@ -56,6 +56,12 @@ public abstract class RelationalStore : IServerStore
         await transaction.CommitAsync(ct);
     }
 
+    public async Task PingAsync(CancellationToken ct = default)
+    {
+        await using var connection = await OpenAsync(ct);
+        await Command(connection, "SELECT 1").ExecuteScalarAsync(ct);
+    }
+
     public async Task AddReplayAsync(StoredReplay replay, CancellationToken ct = default)
     {
         using var gate = await EnterWriteAsync(ct);
@@ -135,7 +141,7 @@ public abstract class RelationalStore : IServerStore
         return (await Command(connection, find, ("device", deviceId)).ExecuteScalarAsync(ct) as string, inserted == 1);
     }
 
-    public async Task AddSessionAsync(string ticketHash, string playerId, DateTimeOffset expires,
+    public async Task AddSessionAsync(string ticketHash, string playerId, DateTimeOffset expires, int keep,
         CancellationToken ct = default)
     {
         using var gate = await EnterWriteAsync(ct);
@@ -146,6 +152,11 @@ public abstract class RelationalStore : IServerStore
             "INSERT INTO sessions (ticket_hash, player_id, expires_at) VALUES (@hash, @player, @expires)",
             ("hash", ticketHash), ("player", playerId), ("expires", expires.ToUnixTimeSeconds()))
             .ExecuteNonQueryAsync(ct);
+        await Command(connection,
+            "DELETE FROM sessions WHERE player_id = @player AND ticket_hash <> @hash AND ticket_hash NOT IN " +
+            "(SELECT ticket_hash FROM sessions WHERE player_id = @player AND ticket_hash <> @hash " +
+            "ORDER BY expires_at DESC, ticket_hash LIMIT @others)",
+            ("player", playerId), ("hash", ticketHash), ("others", Math.Max(keep - 1, 0))).ExecuteNonQueryAsync(ct);
     }
 
     public async Task<string?> FindSessionPlayerAsync(string ticketHash, DateTimeOffset now,

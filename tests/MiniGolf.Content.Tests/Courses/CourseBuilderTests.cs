@@ -35,7 +35,7 @@ public class CourseBuilderTests
             Assert.NotNull(ball.GetComponent<GroundDetector>());
             var control = ball.GetComponent<BallControl>()!;
             Assert.Equal("Ball01", control.activeBall!.gameObject.Name.Replace("(Clone)", "").Trim());
-            Assert.NotNull(control.trail);
+            Assert.NotNull(control.activeBall.GetComponentInChildren<TrailRenderer>());
             Assert.Equal(course.Pickups.Count, EngineObject.FindObjectsOfType<Pickup>().Count);
             Assert.Equal(course.Platforms.Count, EngineObject.FindObjectsOfType<ReparentPlayer>().Count);
             Assert.Equal(course.Bouncers.Count, EngineObject.FindObjectsOfType<PerfectBouncer>().Count);
