@@ -45,7 +45,10 @@ public static class CourseBuilder
         var hud = CourseHud.Build();
         var flow = new GameObject("CourseFlow");
         flow.AddComponent<EventListener>(l => l.events.Add(GameEvents.playerInHole));
-        flow.AddComponent<CourseEndFlow>(f => { f.hud = hud; f.track = TrackOf(course.Name); });
+        var end = flow.AddComponent<CourseEndFlow>(f => { f.hud = hud; f.track = TrackOf(course.Name); });
+        // Shown in multiplayer only: the ghosts' progress, and the race's standings beside the end panel.
+        RaceBoard.Build();
+        RaceResultPanel.Build(end);
     }
 
     public static LevelSelector TrackOf(string sceneName)
