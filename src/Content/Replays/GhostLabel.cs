@@ -5,7 +5,7 @@ namespace MiniGolf.Content;
 
 /// <summary>Keeps a ghost's name readable: straight above the ghost however it rolls, white on a dark plate,
 /// lifted clear of the player's ball and the cup, hidden where the HUD sits and while a panel covers the course,
-/// and fading out with distance.</summary>
+/// and fading with distance while staying large enough to read.</summary>
 public class GhostLabel : Behaviour
 {
     public float height = 0.16f;
@@ -13,8 +13,12 @@ public class GhostLabel : Behaviour
     public float liftStep = 0.04f;
     /// <summary>How close, in pixels of a 720-line screen, the label's centre may come to the ball or the cup.</summary>
     public float clearance = 40f;
-    public float fadeStart = 5f;
-    public float fadeEnd = 14f;
+    /// <summary>Fully clear up to <see cref="fadeStart"/> metres from the camera, down to <see cref="farAlpha"/> at
+    /// <see cref="fadeEnd"/> and beyond, never smaller than <see cref="minPixels"/> lines of a 720-line screen.</summary>
+    public float fadeStart = 6f;
+    public float fadeEnd = 20f;
+    public float farAlpha = 0.5f;
+    public float minPixels = 15f;
     /// <summary>The HUD's top band and the race board beside the left edge, in pixels of a 720-line screen.</summary>
     public float topBand = 104f;
     public Color textColor = Color.white;
@@ -38,7 +42,9 @@ public class GhostLabel : Behaviour
             return;
         }
         var scale = Screen.height / 720f;
-        var alpha = 1f - Math.Clamp((Vector3.Distance(cam.transform.position, above) - fadeStart) / (fadeEnd - fadeStart), 0f, 1f);
+        var far = Math.Clamp((Vector3.Distance(cam.transform.position, above) - fadeStart) / (fadeEnd - fadeStart), 0f, 1f);
+        var alpha = 1f - far * (1f - farAlpha);
+        _label.minPixelHeight = minPixels * scale;
 
         _ball ??= FindObjectOfType<BallControl>()?.transform;
         _cup ??= GameObject.Find("Hole")?.transform;

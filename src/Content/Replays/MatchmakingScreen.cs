@@ -45,7 +45,7 @@ public class MatchmakingScreen : Behaviour
         if (status is not null)
         {
             var course = s.course!.Split('_');
-            var where = course.Length > 2 ? $"{I18n.Translate(course[1], true)} {course[2]}" : s.course;
+            var where = course.Length > 2 ? $"{I18n.Translate(course[1], true)} {course[2].TrimStart('0')}" : s.course;
             status.text = s.Done && found.Count == 0 ? where : $"{I18n.Translate(found.Count == 1 ? "Opponent" : "Opponents", true)}: {found.Count}  -  {where}";
         }
         if (message is not null) message.text = s.Done && found.Count == 0 ? I18n.Translate(NONE_YET, true) : "";
@@ -66,7 +66,10 @@ public class MatchmakingScreen : Behaviour
     {
         var name = GhostPlayer.DisplayName(r.user, GhostTemplate.DEFAULT_LABEL);
         var strokes = r.numShots > 0 ? r.numShots : r.positions.Count;
-        return strokes > 0 ? $"{name}   {strokes} {I18n.Translate(strokes == 1 ? "stroke" : "strokes", true)}" : name;
+        var unit = strokes == 1 ? "stroke" : "strokes";
+        var translated = I18n.Translate(unit, true);
+        if (string.Equals(translated, unit, StringComparison.OrdinalIgnoreCase)) translated = unit;
+        return strokes > 0 ? $"{name}   {strokes} {translated}" : name;
     }
 
     public void ShowFailure(string text)

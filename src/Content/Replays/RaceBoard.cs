@@ -67,7 +67,12 @@ public class RaceBoard : Behaviour
         return n == 0 ? T("on the tee") : $"{n} {T(n == 1 ? "stroke" : "strokes")}";
     }
 
-    private static string T(string text) => I18n.Translate(text, true);
+    /// <summary>Translated, keeping this text's own case where the table only changes the case (lower-case units).</summary>
+    private static string T(string text)
+    {
+        var translated = I18n.Translate(text, true);
+        return string.Equals(translated, text, StringComparison.OrdinalIgnoreCase) ? text : translated;
+    }
 
     public static RaceBoard Build()
     {

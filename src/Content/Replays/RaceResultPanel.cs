@@ -62,7 +62,12 @@ public class RaceResultPanel : Behaviour
             ? string.Create(CultureInfo.InvariantCulture, $"{r.Strokes} {T(r.Strokes == 1 ? "stroke" : "strokes")}  {t:0.0} s")
             : $"{T("playing")} ({r.Strokes})";
 
-    private static string T(string text) => I18n.Translate(text, true);
+    /// <summary>Translated, keeping this text's own case where the table only changes the case (lower-case units).</summary>
+    private static string T(string text)
+    {
+        var translated = I18n.Translate(text, true);
+        return string.Equals(translated, text, StringComparison.OrdinalIgnoreCase) ? text : translated;
+    }
 
     public static RaceResultPanel Build(CourseEndFlow flow)
     {
@@ -77,8 +82,8 @@ public class RaceResultPanel : Behaviour
         for (var i = 0; i < MaxRows; i++)
         {
             var y = -64 - i * RowHeight;
-            result.rows[i] = UiKit.Label($"Racer{i + 1}", p, new Vector2(0, 1), new Vector2(160, RowHeight), "", 20, TextAnchor.MiddleLeft, new Vector2(18, y));
-            result.results[i] = UiKit.Label($"Result{i + 1}", p, new Vector2(1, 1), new Vector2(150, RowHeight), "", 18, TextAnchor.MiddleRight, new Vector2(-18, y));
+            result.rows[i] = UiKit.Label($"Racer{i + 1}", p, new Vector2(0, 1), new Vector2(150, RowHeight), "", 19, TextAnchor.MiddleLeft, new Vector2(16, y));
+            result.results[i] = UiKit.Label($"Result{i + 1}", p, new Vector2(1, 1), new Vector2(180, RowHeight), "", 17, TextAnchor.MiddleRight, new Vector2(-14, y));
         }
         result.best = UiKit.Label("Best", p, new Vector2(0.5f, 0), new Vector2(320, 40), "", 20, offset: new Vector2(0, 12));
         panel.gameObject.SetActive(false);

@@ -252,7 +252,7 @@ internal sealed unsafe class RenderSystem : IEngineSystem
         {
             if (!label.isActiveAndEnabled || string.IsNullOrEmpty(label.text)) continue;
             if (label.ScreenPlacement(cam) is not { } place) continue;
-            var size = place.PixelHeight;
+            var size = MathF.Max(place.PixelHeight, label.minPixelHeight);
             var font = _fonts.For(label.text, false);
             var w = label.text.Split('\n').Max(l => TextDrawing.Width(font, l, size)) + size;
             var lines = label.text.Split('\n').Length;
