@@ -12,7 +12,7 @@ public static class ContentRegistry
 {
     /// <summary>The courses matchmaking may pick: the forest courses.</summary>
     public static IReadOnlyList<string> MultiplayerCourses
-        => CourseLibrary.All.Select(c => c.Name).Where(n => CourseBuilder.TrackOf(n) == LevelSelector.FOREST).ToList();
+        => CourseLibrary.All.Select(c => c.Name).Where(n => CourseBuilder.TryTrackOf(n) == LevelSelector.FOREST).ToList();
 
     public static void RegisterAll()
     {

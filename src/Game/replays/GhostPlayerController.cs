@@ -24,8 +24,17 @@ public class GhostPlayerController : Behaviour
                 OnReplayLoadSuccessEvent(listed);
                 continue;
             }
-            StartCoroutine(Replays.GetRandomReplay(level, gameObject.Name, OnReplayLoadSuccessEvent, Log.Error, near));
+            StartCoroutine(Replays.GetRandomReplay(level, gameObject.Name, OnReplayLoadSuccessEvent, OnReplayLoadFailed, near));
         }
+    }
+
+    /// <summary>A tee nobody has played from yet is normal, not a fault: only other failures are warnings.</summary>
+    private void OnReplayLoadFailed(string error)
+    {
+        if (error.Contains("404", StringComparison.Ordinal) || error == Replays.NO_REPLAY_FOUND)
+            Log.Info($"[REPLAY] No ghost yet for {gameObject.Name}: {error}");
+        else
+            Log.Warning("[API] Ghost not loaded: " + error);
     }
 
     public void OnReplayLoadSuccessEvent(Replay replay)

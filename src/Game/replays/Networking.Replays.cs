@@ -68,7 +68,8 @@ public static partial class Networking
         using var request = ForService(HttpRequest.Put(url, json));
         yield return request.Send();
         if (request.Failed) Log.Error("[ERR] " + url + " Error: " + request.Error);
-        else Log.Warning("[REPLAY] " + url + " Sent: " + json);
+        // The record body is for the log file, not the console.
+        else Log.Info("[REPLAY] " + url + " Sent: " + json);
     }
 
     /// <summary>Accepts an address with or without the trailing slash.</summary>

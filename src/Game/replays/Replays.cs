@@ -8,6 +8,7 @@ public static class Replays
     public const string NO_SERVICE = "No replay service";
     /// <summary>The most shots a stored record may have; a best beyond it asks for the longest rounds.</summary>
     public const int MAX_STROKES = 300;
+    public const string NO_REPLAY_FOUND = "No replay found!";
 
     public static IEnumerator<object?> HealthCheck(Action? successEvent, Action<string>? failEvent)
     {
@@ -53,7 +54,7 @@ public static class Replays
         Log.Info("url=" + address + ", data=" + text);
         if (string.IsNullOrEmpty(text))
         {
-            failEvent?.Invoke("No replay found!");
+            failEvent?.Invoke(NO_REPLAY_FOUND);
             yield break;
         }
         Replay? replay;

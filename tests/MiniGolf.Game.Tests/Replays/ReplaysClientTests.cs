@@ -146,7 +146,7 @@ public sealed class ReplaysClientTests : IDisposable
         var url = Networking.GetEndpoint("replays");
         Run(Networking.SendPutRequest(url, replay));
         var json = ReplayJson.Serialize(replay);
-        Assert.True(_log.Has(LogLevel.Warning, "[REPLAY] " + url + " Sent: " + json));
+        Assert.True(_log.Has(LogLevel.Info, "[REPLAY] " + url + " Sent: " + json));
         Assert.Equal(("PUT", json), (_server.Snapshot()[0].Method, _server.Snapshot()[0].Body));
 
         _server.Status = 400;
