@@ -13,6 +13,9 @@ public static class PersistentServices
         var manager = BackendManager.TryGetInstance() ?? EngineObject.FindObjectOfType<BackendManager>()
                       ?? new GameObject(BACKEND).AddComponent<BackendManager>();
         EngineObject.DontDestroyOnLoad(manager.gameObject);
+        // The games service and the social SDK live for the run beside it.
+        if (manager.GetComponent<GameCenter>() is null) manager.gameObject.AddComponent<GameCenter>();
+        if (manager.GetComponent<SocialSdkManager>() is null) manager.gameObject.AddComponent<SocialSdkManager>();
         return manager;
     }
 }

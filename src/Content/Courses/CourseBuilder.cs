@@ -3,6 +3,7 @@ using MiniGolf.Content.Assets;
 using MiniGolf.Content.Courses.Looks;
 using MiniGolf.Content.Flows;
 using MiniGolf.Content.Hud;
+using MiniGolf.Content.Multiplayer;
 using MiniGolf.Content.Templates;
 using MiniGolf.Engine;
 

@@ -18,8 +18,15 @@ public class CourseHud : Behaviour
     public Image[] stars = Array.Empty<Image>();
     public Text? endCoins;
 
+    /// <summary>How long the fall-penalty notice stays up.</summary>
+    public const float NoticeSeconds = 2.5f;
+
+    [NonSerialized] private float _noticeUntil = -1f;
+
     public static readonly Color StarOn = new(1f, 0.8f, 0.15f);
     public static readonly Color StarOff = new(0.35f, 0.35f, 0.32f, 0.8f);
+
+    protected override void Awake() => Graphs.On(gameObject, GameEvents.ballFellOff.name, _ => _noticeUntil = Time.timeSinceLevelLoad + NoticeSeconds);
 
     protected override void Start()
     {
@@ -33,10 +40,7 @@ public class CourseHud : Behaviour
         if (strokes is not null) strokes.text = $"{T("Strokes")} {GameEvents.numShotsTaken.value}  /  {T("Par")} {par}";
         if (coins is not null && GameManager.HasInstance) coins.text = $"{T("Coins")} {GameManager.Instance.coins}";
         if (notice is not null)
-        {
-            var since = Time.timeSinceLevelLoad - FallReset.lastResetTime;
-            notice.text = FallReset.lastResetTime >= 0 && since < 2.5f ? $"{T("Out of bounds")}: +{FallReset.PenaltyStrokes} {T("Strokes")}" : "";
-        }
+            notice.text = Time.timeSinceLevelLoad < _noticeUntil ? $"{T("Out of bounds")}: +{FallReset.PenaltyStrokes} {T("Strokes")}" : "";
     }
 
     public void ShowEnd(int strokeCount, int par, int starCount, int coinCount)
@@ -57,6 +61,7 @@ public class CourseHud : Behaviour
         var canvas = UiKit.Canvas("HUD");
         var t = canvas.transform;
         var hud = canvas.AddComponent<CourseHud>();
+        canvas.AddComponent<EventListener>(l => l.events.Add(GameEvents.ballFellOff));
         UiKit.Box("TitleBack", t, new Vector2(0, 1), new Vector2(300, 86), UiKit.Panel, new Vector2(16, -16));
         hud.title = UiKit.Label("Title", t, new Vector2(0, 1), new Vector2(280, 80), "", 26, TextAnchor.MiddleLeft, new Vector2(30, -19));
         UiKit.Box("StrokesBack", t, new Vector2(0.5f, 1), new Vector2(330, 52), UiKit.Panel, new Vector2(0, -16));

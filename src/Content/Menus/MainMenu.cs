@@ -1,6 +1,7 @@
 using System.Numerics;
 using MiniGolf.Content.Assets;
 using MiniGolf.Content.Hud;
+using MiniGolf.Content.Multiplayer;
 using MiniGolf.Content.Templates;
 using MiniGolf.Engine;
 

@@ -8,9 +8,8 @@ namespace MiniGolf.Engine;
 public sealed class DisplaySettings
 {
     public const string FileName = "settings.json";
-    public const string DefaultTitle = "Mini Golf";
-
-    public string title { get; set; } = DefaultTitle;
+    /// <summary>The window's title; empty for the game's own (<see cref="HostOptions.Title"/>).</summary>
+    public string title { get; set; } = "";
     public int width { get; set; } = Screen.DefaultWidth;
     public int height { get; set; } = Screen.DefaultHeight;
     public bool fullscreen { get; set; }

@@ -6,8 +6,6 @@ namespace MiniGolf.Engine;
 /// draws every frame, and closes cleanly.</summary>
 public sealed class WindowHost : IDisposable
 {
-    public const string Title = DisplaySettings.DefaultTitle;
-
     private readonly RenderSystem _renderer;
     private readonly RaylibInputSource _input;
 
@@ -35,7 +33,7 @@ public sealed class WindowHost : IDisposable
             if (Settings.msaa) flags |= RL.ConfigFlags.Msaa4xHint;
             if (Settings.fullscreen) flags |= RL.ConfigFlags.FullscreenMode;
             RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
-            var title = string.IsNullOrWhiteSpace(Settings.title) ? Title : Settings.title;
+            var title = string.IsNullOrWhiteSpace(Settings.title) ? options.Title : Settings.title;
             RL.Raylib.SetConfigFlags(flags);
             RL.Raylib.InitWindow(Settings.width, Settings.height, title);
             if (!RL.Raylib.IsWindowReady() && Settings.msaa)
@@ -80,6 +78,20 @@ public sealed class WindowHost : IDisposable
         catch (IOException e) { Log.Warning($"Could not keep the window size: {e.Message}"); }
     }
 
+    /// <summary>Applies a size the game asked for, then keeps <see cref="Screen"/> in step with the window
+    /// (which the player may have resized or made full screen).</summary>
+    private static void FollowWindowSize()
+    {
+        if (Screen.ResolutionRequest is { } req)
+        {
+            Screen.ResolutionRequest = null;
+            if (req.Full != RL.Raylib.IsWindowFullscreen()) RL.Raylib.ToggleFullscreen();
+            if (!req.Full) RL.Raylib.SetWindowSize(req.W, req.H);
+        }
+        Screen.SetSize(RL.Raylib.GetScreenWidth(), RL.Raylib.GetScreenHeight());
+        Screen.fullScreen = RL.Raylib.IsWindowFullscreen();
+    }
+
     /// <summary>Meshes drawn in the last frame (after culling).</summary>
     public int DrawnMeshes => _renderer.DrawnMeshes;
 
@@ -94,6 +106,7 @@ public sealed class WindowHost : IDisposable
             var last = maxFrames is { } m && frames == m - 1;
             if (last && screenshotPath is not null) ScreenCapture.CaptureScreenshot(screenshotPath);
             var dt = frames == 0 ? Engine.Options.FrameTime : RL.Raylib.GetFrameTime();
+            FollowWindowSize();
             Engine.Frame(dt);
             frames++;
         }

@@ -14,6 +14,11 @@ public static class Keys
     // A course's personal best: its scene name followed by the suffix; the time as invariant text of seconds.
     public const string BEST_STROKES_SUFFIX = "_bestStrokes";
     public const string BEST_TIME_SUFFIX = "_bestTime";
+    // The desktop games service: progress and best scores as earned, and as the server last confirmed them.
+    public const string ACHIEVEMENT_PROGRESS_PREFIX = "achievementProgress_";
+    public const string ACHIEVEMENT_SENT_PREFIX = "achievementSent_";
+    public const string LEADERBOARD_SCORE_PREFIX = "leaderboardScore_";
+    public const string LEADERBOARD_SENT_PREFIX = "leaderboardSent_";
 
     // Saved variables. A course's stars are kept under its scene name followed by STARS_SUFFIX.
     public const string STARS_SUFFIX = "_stars";

@@ -4,12 +4,14 @@ namespace MiniGolf;
 public static class Platform
 {
     public static IDeviceLanguage DeviceLanguage { get; set; } = new DesktopDeviceLanguage();
-    public static IGamesService GamesService { get; set; } = new LocalGamesService();
+    public static IGamesService GamesService { get; set; } = new DesktopGamesService();
+    public static ISocialSdk SocialSdk { get; set; } = new BackendSocialSdk();
 
     /// <summary>Back to the desktop implementations, with nothing recorded.</summary>
     public static void Reset()
     {
         DeviceLanguage = new DesktopDeviceLanguage();
-        GamesService = new LocalGamesService();
+        GamesService = new DesktopGamesService();
+        SocialSdk = new BackendSocialSdk();
     }
 }

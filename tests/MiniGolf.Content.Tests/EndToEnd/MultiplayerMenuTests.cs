@@ -1,4 +1,5 @@
 using MiniGolf.Content.Menus;
+using MiniGolf.Content.Multiplayer;
 using MiniGolf.Desktop;
 using MiniGolf.Engine;
 

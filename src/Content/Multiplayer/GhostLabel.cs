@@ -1,7 +1,7 @@
 using System.Numerics;
 using MiniGolf.Engine;
 
-namespace MiniGolf.Content;
+namespace MiniGolf.Content.Multiplayer;
 
 /// <summary>Keeps a ghost's name readable: straight above the ghost however it rolls, white on a dark plate,
 /// lifted clear of the player's ball and the cup, hidden where the HUD sits and while a panel covers the course,

@@ -1,6 +1,6 @@
 using MiniGolf.Engine;
 
-namespace MiniGolf.Content;
+namespace MiniGolf.Content.Multiplayer;
 
 /// <summary>The matchmaking screen's own flow: running dots while the service is checked and opponents are
 /// looked for, then the opponents found (their name, strokes and ball) or the word that there are none yet, the

@@ -2,7 +2,7 @@ using System.Numerics;
 using MiniGolf.Content.Hud;
 using MiniGolf.Engine;
 
-namespace MiniGolf.Content;
+namespace MiniGolf.Content.Multiplayer;
 
 /// <summary>In a multiplayer course, a small list under the course title: each ghost's ball colour, name, its
 /// strokes so far and whether it has holed out; or, when no ghost came, that there is none on this course yet.</summary>

@@ -4,7 +4,7 @@ using MiniGolf.Content.Flows;
 using MiniGolf.Content.Hud;
 using MiniGolf.Engine;
 
-namespace MiniGolf.Content;
+namespace MiniGolf.Content.Multiplayer;
 
 /// <summary>Beside the end panel of a multiplayer course: the race's standings (fewest strokes, then the shorter
 /// time; ghosts still playing below, filling in as they finish) and the personal best on the course.</summary>
