@@ -22,8 +22,11 @@ public static class ContentRegistry
     {
         GameSetup.Apply();
         BallCatalogue.Register();
+        HouseAdvertCatalogue.Install();
         SceneManager.Register(MainMenu.Name, "Scenes/MainMenu", MainMenu.Build);
         CustomizeScene.Register();
+        RewardScene.Register();
+        ShopScene.Register();
         foreach (var course in CourseLibrary.All) CourseBuilder.Register(course);
         MatchmakingScene.Register(MultiplayerCourses);
         SocialScreen.Register();

@@ -49,7 +49,8 @@ public static class CourseBuilder
         var hud = CourseHud.Build();
         var flow = new GameObject("CourseFlow");
         flow.AddComponent<EventListener>(l => l.events.Add(GameEvents.playerInHole));
-        var end = flow.AddComponent<CourseEndFlow>(f => { f.hud = hud; f.track = TryTrackOf(course.Name) ?? LevelSelector.FOREST; });
+        var interstitials = flow.AddComponent<InterstitialAdsController>();
+        var end = flow.AddComponent<CourseEndFlow>(f => { f.hud = hud; f.track = TryTrackOf(course.Name) ?? LevelSelector.FOREST; f.interstitials = interstitials; });
         // Shown in multiplayer only: the ghosts' progress, and the race's standings beside the end panel.
         RaceBoard.Build();
         RaceResultPanel.Build(end);

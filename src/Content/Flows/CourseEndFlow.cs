@@ -5,13 +5,15 @@ using MiniGolf.Engine;
 namespace MiniGolf.Content.Flows;
 
 /// <summary>What follows the player's ball dropping into the cup: stars against par, the hole-in-one count,
-/// the coin reward, the replay upload, the end panel, and the next course after a pause.</summary>
+/// the coin reward, the replay upload, the played-course count, the end panel, and the next course after a pause.</summary>
 public class CourseEndFlow : Behaviour
 {
     public const float NextCourseDelay = 4f;
+    public const string INTERSTITIAL_TAG = "CourseEnd";
 
     public CourseHud? hud;
     public LevelSelector track;
+    public InterstitialAdsController? interstitials;
 
     /// <summary>Set once the course is over: (strokes, par, stars, coins).</summary>
     [NonSerialized] public (int Strokes, int Par, int Stars, int Coins)? result;
@@ -37,6 +39,8 @@ public class CourseEndFlow : Behaviour
         manager.SubmitReplay();
         finishTime = Time.timeSinceLevelLoad;
         newBest = PersonalBest.Offer(scene.name, new PersonalBest.Round(strokes, finishTime));
+        interstitials?.IncreaseLevelPlayedCounter();
+        if (interstitials?.ShouldPlayInterstitialAd() == true) AdsManager.ShowInterstitialAds(INTERSTITIAL_TAG, gameObject);
         result = (strokes, par, stars, coins);
         Log.Info($"{scene.name}: holed in {strokes} (par {par}), {stars} stars, {coins} coins");
         hud?.ShowEnd(strokes, par, stars, coins);

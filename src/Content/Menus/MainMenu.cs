@@ -16,6 +16,7 @@ public static class MainMenu
     public static void Build(Scene scene)
     {
         PersistentServices.Backend();
+        PersistentServices.Ads();
         new GameObject("Loader").AddComponent<Loader>(l => l.templates = new[] { CourseTemplates.Manager.transform });
         var cam = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         cam.AddComponent<Camera>(c => c.backgroundColor = new Color(0.2f, 0.42f, 0.22f));
@@ -28,6 +29,8 @@ public static class MainMenu
         multiplayer.gameObject.SetActive(false);
         UiKit.Button("CustomizeButton", canvas, new Vector2(1, 0), new Vector2(200, 60), "Customize",
             () => GameManager.Instance.ShowCustomizeMenu(), new Vector2(-24, 24));
+        UiKit.Button("ShopButton", canvas, new Vector2(1, 0), new Vector2(200, 60), "Shop",
+            () => GameManager.Instance.ShowShopMenu(), new Vector2(-240, 24));
         canvas.gameObject.AddComponent<MultiplayerEntry>(e => e.entry = multiplayer.gameObject);
     }
 

@@ -14,6 +14,8 @@ public static class Keys
     // A course's personal best: its scene name followed by the suffix; the time as invariant text of seconds.
     public const string BEST_STROKES_SUFFIX = "_bestStrokes";
     public const string BEST_TIME_SUFFIX = "_bestTime";
+    /// <summary>The player's answer to the advert privacy question: "PERSONAL" or "GENERAL".</summary>
+    public const string AD_CONSENT = "AD_CONSENT";
     // The desktop games service: progress and best scores as earned, and as the server last confirmed them.
     public const string ACHIEVEMENT_PROGRESS_PREFIX = "achievementProgress_";
     public const string ACHIEVEMENT_SENT_PREFIX = "achievementSent_";
