@@ -24,6 +24,7 @@ public static class ContentRegistry
         BallCatalogue.Register();
         HouseAdvertCatalogue.Install();
         SceneManager.Register(MainMenu.Name, "Scenes/MainMenu", MainMenu.Build);
+        LevelSelectScene.Register();
         CustomizeScene.Register();
         RewardScene.Register();
         ShopScene.Register();

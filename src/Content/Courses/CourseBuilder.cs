@@ -46,11 +46,11 @@ public static class CourseBuilder
         BuildDrop(course, root);
         new GameObject("CupRoute", root).AddComponent<CourseRoute>(r => r.course = course);
         BuildCameras(course.Look, CourseArea(layout));
-        var hud = CourseHud.Build();
         var flow = new GameObject("CourseFlow");
         flow.AddComponent<EventListener>(l => l.events.Add(GameEvents.playerInHole));
         var interstitials = flow.AddComponent<InterstitialAdsController>();
-        var end = flow.AddComponent<CourseEndFlow>(f => { f.hud = hud; f.track = TryTrackOf(course.Name) ?? LevelSelector.FOREST; f.interstitials = interstitials; });
+        var end = flow.AddComponent<CourseEndFlow>(f => { f.track = TryTrackOf(course.Name) ?? LevelSelector.FOREST; f.interstitials = interstitials; });
+        end.hud = CourseHud.Build(end);
         // Shown in multiplayer only: the ghosts' progress, and the race's standings beside the end panel.
         RaceBoard.Build();
         RaceResultPanel.Build(end);

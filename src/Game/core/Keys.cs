@@ -11,8 +11,15 @@ public static class Keys
     public const string ENABLE_MUSIC = "enableMusic";
     public const string SELECTED_BALL = "SELECTED_BALL";
     public const string LANGUAGE = "LANGUAGE";
-    // A course's personal best: its scene name followed by the suffix; the time as invariant text of seconds.
-    public const string BEST_STROKES_SUFFIX = "_bestStrokes";
+    // The player's settings and notes of the menus (percentages; 1 once the controls were shown).
+    public const string MUSIC_VOLUME = "musicVolume";
+    public const string EFFECTS_VOLUME = "effectsVolume";
+    public const string VIEW_TURN_SPEED = "viewTurnSpeed";
+    public const string CONTROLS_SHOWN = "controlsShown";
+    public const string LAST_COURSE = "lastCourse";
+    /// <summary>A course's fewest strokes are kept under its scene name followed by BEST_SUFFIX.</summary>
+    public const string BEST_SUFFIX = "_best";
+    // With the fewest strokes, the time of that round: the scene name followed by the suffix, invariant seconds.
     public const string BEST_TIME_SUFFIX = "_bestTime";
     /// <summary>The player's answer to the advert privacy question: "PERSONAL" or "GENERAL".</summary>
     public const string AD_CONSENT = "AD_CONSENT";
@@ -35,4 +42,6 @@ public static class Keys
     public const string USE_LIVE_API = "useLiveApi";
 
     public static string Stars(string courseName) => courseName + STARS_SUFFIX;
+
+    public static string Best(string courseName) => courseName + BEST_SUFFIX;
 }

@@ -14,7 +14,7 @@ public static class PersonalBest
 
     public static Round? Get(string course)
     {
-        var strokes = PreferencesStore.GetInt(course + Keys.BEST_STROKES_SUFFIX, 0);
+        var strokes = PreferencesStore.GetInt(Keys.Best(course), 0);
         if (strokes < 1) return null;
         var seconds = float.TryParse(PreferencesStore.GetString(course + Keys.BEST_TIME_SUFFIX), NumberStyles.Float,
             CultureInfo.InvariantCulture, out var s) && float.IsFinite(s) ? s : float.MaxValue;
@@ -27,7 +27,7 @@ public static class PersonalBest
         if (round.Strokes < 1 || !float.IsFinite(round.Seconds)) return false;
         if (Get(course) is { } best && !round.Beats(best)) return false;
         PreferencesStore.SetString(course + Keys.BEST_TIME_SUFFIX, round.Seconds.ToString("R", CultureInfo.InvariantCulture));
-        PreferencesStore.SetInt(course + Keys.BEST_STROKES_SUFFIX, round.Strokes);
+        PreferencesStore.SetInt(Keys.Best(course), round.Strokes);
         return true;
     }
 }

@@ -22,6 +22,6 @@ public sealed class PersonalBestTests : IDisposable
             Assert.True(kept == PersonalBest.Offer(course, new PersonalBest.Round(strokes, seconds)), $"{strokes} in {seconds} s");
         Assert.Equal(new PersonalBest.Round(3, 90f), PersonalBest.Get(course));
         Assert.Null(PersonalBest.Get("Level_Forest_01_03"));
-        Assert.Equal(3, PreferencesStore.GetInt(course + Keys.BEST_STROKES_SUFFIX));
+        Assert.Equal(3, PreferencesStore.GetInt(Keys.Best(course)));
     }
 }
