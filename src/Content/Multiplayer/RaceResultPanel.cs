@@ -11,7 +11,7 @@ namespace MiniGolf.Content.Multiplayer;
 public class RaceResultPanel : Behaviour
 {
     public const int MaxRows = 6;
-    public const float RowHeight = 34f;
+    public const float RowHeight = 40f;
     public const string YOU = "You";
 
     public CourseEndFlow? flow;
@@ -72,20 +72,20 @@ public class RaceResultPanel : Behaviour
     public static RaceResultPanel Build(CourseEndFlow flow)
     {
         var canvas = UiKit.Canvas("RaceResult", 1);
-        var panel = UiKit.Box("RaceResultPanel", canvas.transform, new Vector2(0.5f, 0.5f), new Vector2(340, 330),
-            new Color(0.06f, 0.1f, 0.06f, 0.92f), new Vector2(446, 0));
+        var panel = UiKit.Box("RaceResultPanel", canvas.transform, new Vector2(0.5f, 0.5f), new Vector2(304, 400),
+            new Color(0.06f, 0.1f, 0.06f, 0.92f), new Vector2(464, 0));
         var p = panel.transform;
         var result = canvas.AddComponent<RaceResultPanel>(r => { r.flow = flow; r.panel = panel.gameObject; });
-        result.heading = UiKit.Label("Heading", p, new Vector2(0.5f, 1), new Vector2(320, 46), "", 28, offset: new Vector2(0, -14), color: CourseHud.StarOn);
+        result.heading = UiKit.Label("Heading", p, new Vector2(0.5f, 1), new Vector2(290, 46), "", 28, offset: new Vector2(0, -14), color: CourseHud.StarOn);
         result.rows = new Text[MaxRows];
         result.results = new Text[MaxRows];
         for (var i = 0; i < MaxRows; i++)
         {
             var y = -64 - i * RowHeight;
-            result.rows[i] = UiKit.Label($"Racer{i + 1}", p, new Vector2(0, 1), new Vector2(150, RowHeight), "", 19, TextAnchor.MiddleLeft, new Vector2(16, y));
-            result.results[i] = UiKit.Label($"Result{i + 1}", p, new Vector2(1, 1), new Vector2(180, RowHeight), "", 17, TextAnchor.MiddleRight, new Vector2(-14, y));
+            result.rows[i] = UiKit.Label($"Racer{i + 1}", p, new Vector2(0, 1), new Vector2(136, RowHeight), "", 18, TextAnchor.MiddleLeft, new Vector2(14, y));
+            result.results[i] = UiKit.Label($"Result{i + 1}", p, new Vector2(1, 1), new Vector2(150, RowHeight), "", 16, TextAnchor.MiddleRight, new Vector2(-12, y));
         }
-        result.best = UiKit.Label("Best", p, new Vector2(0.5f, 0), new Vector2(320, 40), "", 20, offset: new Vector2(0, 12));
+        result.best = UiKit.Label("Best", p, new Vector2(0.5f, 0), new Vector2(290, 40), "", 18, offset: new Vector2(0, 14));
         panel.gameObject.SetActive(false);
         return result;
     }
