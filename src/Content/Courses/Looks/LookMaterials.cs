@@ -8,7 +8,7 @@ public sealed class LookMaterials
     private static readonly Dictionary<string, LookMaterials> Made = new();
 
     public required Material Turf, TurfAlt, Wood, WoodAlt, Sand, Ice, Snow, Rail, Stone, Rock, Bumper,
-        Foliage, Trunk, Foundation, Drop, Backdrop, BackdropAlt;
+        Foliage, Trunk, Foundation, Drop, Backdrop, BackdropAlt, Water, Roof;
 
     public static LookMaterials For(TrackLook look)
     {
@@ -24,6 +24,7 @@ public sealed class LookMaterials
                 Rail = Of("Rail", look.Rail), Stone = Of("Stone", look.Stone), Rock = Of("Rock", look.Rock),
                 Bumper = Of("Bumper", new Color(0.85f, 0.20f, 0.18f)),
                 Foliage = Of("Foliage", look.Foliage), Trunk = Of("Trunk", look.Trunk), Foundation = Of("Foundation", look.Foundation),
+                Water = Of("Water", look.Water), Roof = new Material(look.Stone.WithAlpha(0.45f)) { name = $"{look.Name}.Roof", transparent = true },
                 Drop = Of("Drop", look.DropColor), Backdrop = Of("Backdrop", look.BackdropColor), BackdropAlt = Of("BackdropAlt", look.BackdropAlt),
             };
             foreach (var turf in new[] { m.Turf, m.TurfAlt }) SurfaceTextures.Apply(turf, SurfaceTextures.GrassMap);
