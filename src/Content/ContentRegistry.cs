@@ -22,8 +22,12 @@ public static class ContentRegistry
     {
         GameSetup.Apply();
         BallCatalogue.Register();
+        HouseAdvertCatalogue.Install();
         SceneManager.Register(MainMenu.Name, "Scenes/MainMenu", MainMenu.Build);
+        LevelSelectScene.Register();
         CustomizeScene.Register();
+        RewardScene.Register();
+        ShopScene.Register();
         foreach (var course in CourseLibrary.All) CourseBuilder.Register(course);
         MatchmakingScene.Register(MultiplayerCourses);
         SocialScreen.Register();

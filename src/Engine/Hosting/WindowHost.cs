@@ -28,6 +28,7 @@ public sealed class WindowHost : IDisposable
         try
         {
             Settings = settings ?? DisplaySettings.Load(Engine.DataDir);
+            DisplaySettings.Current = Settings;
             var flags = RL.ConfigFlags.ResizableWindow;
             if (Settings.vsync) flags |= RL.ConfigFlags.VSyncHint;
             if (Settings.msaa) flags |= RL.ConfigFlags.Msaa4xHint;
@@ -105,6 +106,8 @@ public sealed class WindowHost : IDisposable
             if (maxFrames is { } max && frames >= max) break;
             var last = maxFrames is { } m && frames == m - 1;
             if (last && screenshotPath is not null) ScreenCapture.CaptureScreenshot(screenshotPath);
+            ApplyVsync();
+            WatchFocus();
             var dt = frames == 0 ? Engine.Options.FrameTime : RL.Raylib.GetFrameTime();
             FollowWindowSize();
             Engine.Frame(dt);
@@ -113,9 +116,43 @@ public sealed class WindowHost : IDisposable
         return frames;
     }
 
+    private bool _paused;
+    private bool _everFocused;
+
+    /// <summary>The application pause: raised while the window is minimised, or once it had the focus and lost it.</summary>
+    private void WatchFocus()
+    {
+        var focused = RL.Raylib.IsWindowFocused();
+        _everFocused |= focused;
+        var paused = RL.Raylib.IsWindowMinimized() || _everFocused && !focused;
+        if (paused == _paused) return;
+        _paused = paused;
+        Log.Info(paused ? "Window minimised or left: application paused" : "Window back: application resumed");
+        Engine.Pause(paused);
+    }
+
+    private static void ApplyVsync()
+    {
+        if (DisplaySettings.VsyncRequest is not { } on) return;
+        DisplaySettings.VsyncRequest = null;
+        if (on)
+        {
+            RL.Raylib.SetWindowState(RL.ConfigFlags.VSyncHint);
+            var hz = RL.Raylib.GetMonitorRefreshRate(RL.Raylib.GetCurrentMonitor());
+            RL.Raylib.SetTargetFPS(hz > 0 ? hz : 60);
+        }
+        else
+        {
+            RL.Raylib.ClearWindowState(RL.ConfigFlags.VSyncHint);
+            RL.Raylib.SetTargetFPS(0);
+        }
+    }
+
     public void Dispose()
     {
         ScreenCapture.HasWindow = false;
+        DisplaySettings.Current = null;
+        DisplaySettings.VsyncRequest = null;
         RememberWindowSize();
         Engine.Dispose();
         _input.Dispose();

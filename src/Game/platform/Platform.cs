@@ -21,6 +21,8 @@ public static class Platform
     public static IGamesService GamesService => _services.GamesService;
     public static IBackendClient Backend => _services.Backend;
     public static ISocialSdk SocialSdk => _services.SocialSdk;
+    public static IClock Clock => _services.Clock;
+    public static IAdSdk Ads => _services.Ads;
     public static ILocalPlayer LocalPlayer => _services.GamesService.localPlayer;
     public static bool IsDevelopmentRun => _services.DevelopmentRun;
     public static bool NetworkInterfacesUp() => _services.NetworkInterfacesUp();

@@ -8,6 +8,9 @@ public sealed record PlatformServices
     public IDeviceLanguage DeviceLanguage { get; init; } = new DesktopDeviceLanguage();
     public IGamesService GamesService { get; init; } = new DesktopGamesService();
     public ISocialSdk SocialSdk { get; init; } = new BackendSocialSdk();
+    public IClock Clock { get; init; } = new SystemClock();
+    /// <summary>The advert SDK: the game's own house adverts on a desktop (the content gives them their adverts).</summary>
+    public IAdSdk Ads { get; init; } = new HouseAdverts();
     public IBackendClient Backend { get; init; } = new HttpBackendClient();
 
     /// <summary>Whether any network interface is up; a device without a connection answers false.</summary>

@@ -65,7 +65,7 @@ public sealed class MultiplayerMenuTests : IDisposable
         _host.Step(2);
         Assert.Same(backend, Assert.Single(EngineObject.FindObjectsOfType<BackendManager>()));
         Assert.NotNull(Entry());
-        MainMenu.Play();
+        MainMenu.Continue();
         _host.Step(2);
         Assert.True(Networking.IsSingleplayer());
         Assert.Empty(EngineObject.FindObjectsOfType<GhostPlayer>());
