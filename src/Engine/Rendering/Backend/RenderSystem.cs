@@ -74,6 +74,7 @@ internal sealed unsafe class RenderSystem : IEngineSystem
         var view = cam.worldToCameraMatrix;
         var culler = new Culler(cam);
         var transparent = new List<(float Depth, MeshRenderer R, Matrix4x4 M)>();
+        var onTop = new List<(MeshRenderer R, Matrix4x4 M)>();
         foreach (var r in Registry<MeshRenderer>.All)
         {
             if (r.mesh is null || !r.isActiveAndEnabled) continue;
@@ -85,7 +86,8 @@ internal sealed unsafe class RenderSystem : IEngineSystem
             var c = Vector3.Transform(centre, view);
             if (!culler.Visible(c, radius)) continue;
             var mat = r.sharedMaterial ?? DefaultMaterial;
-            if (mat.IsTransparent) transparent.Add((c.Z, r, m));
+            if (mat.drawOnTop) onTop.Add((r, m));
+            else if (mat.IsTransparent) transparent.Add((c.Z, r, m));
             else DrawMesh(r.mesh, mat, m, cam, r.receiveShadows);
         }
         if (transparent.Count > 0)
@@ -93,6 +95,15 @@ internal sealed unsafe class RenderSystem : IEngineSystem
             RL.Rlgl.DisableDepthMask();
             foreach (var (_, r, m) in transparent.OrderByDescending(t => t.Depth)) DrawMesh(r.mesh!, r.sharedMaterial!, m, cam, r.receiveShadows);
             RL.Rlgl.EnableDepthMask();
+        }
+
+        if (onTop.Count > 0)
+        {
+            RL.Rlgl.DrawRenderBatchActive();
+            RL.Rlgl.DisableDepthTest();
+            foreach (var (r, m) in onTop) DrawMesh(r.mesh!, r.sharedMaterial!, m, cam, false);
+            RL.Rlgl.DrawRenderBatchActive();
+            RL.Rlgl.EnableDepthTest();
         }
 
         RL.Rlgl.DisableDepthMask();
@@ -239,7 +250,7 @@ internal sealed unsafe class RenderSystem : IEngineSystem
         {
             if (!label.isActiveAndEnabled || string.IsNullOrEmpty(label.text)) continue;
             if (label.ScreenPlacement(cam) is not { } place) continue;
-            var size = place.PixelHeight;
+            var size = MathF.Max(place.PixelHeight, label.minPixelHeight);
             var font = _fonts.For(label.text, false);
             var w = label.text.Split('\n').Max(l => TextDrawing.Width(font, l, size)) + size;
             var lines = label.text.Split('\n').Length;
@@ -248,6 +259,8 @@ internal sealed unsafe class RenderSystem : IEngineSystem
             var row = (int)label.alignment / 3;
             var x = place.Point.X - w * col / 2f;
             var yTop = Screen.height - place.Point.Y - h * row / 2f;
+            if (label.plateColor.a > 0)
+                RL.Raylib.DrawRectangleRounded(new RL.Rectangle(x, yTop, w, h), 0.5f, 8, label.plateColor.ToRaylib());
             TextDrawing.Draw(font, label.text, new RL.Rectangle(x, yTop, w, h), size, label.alignment, false, 1f,
                 label.color.ToRaylib(), label.outlineColor.ToRaylib());
         }
