@@ -15,6 +15,8 @@ public sealed class DesktopGamesService : IGamesService, ILocalPlayer
     /// <summary>How often unconfirmed reports are tried again, and a lost backend is logged in to again.</summary>
     public const float RETRY_SECONDS = 30f;
 
+    public float retrySeconds = RETRY_SECONDS;
+
     private static readonly string[] Achievements =
     [
         AchievementIds.achievement_lucky_punch, AchievementIds.achievement_lucky_you, AchievementIds.achievement_perfectionist,
@@ -156,7 +158,7 @@ public sealed class DesktopGamesService : IGamesService, ILocalPlayer
     {
         while (true)
         {
-            yield return new WaitForSecondsRealtime(RETRY_SECONDS);
+            yield return new WaitForSecondsRealtime(retrySeconds);
             if (!_backend.IsLoggedIn)
             {
                 if (!_loggingIn && _signInStarted)
