@@ -3,6 +3,7 @@ using MiniGolf.Content.Assets;
 using MiniGolf.Content.Courses.Looks;
 using MiniGolf.Content.Flows;
 using MiniGolf.Content.Hud;
+using MiniGolf.Content.Multiplayer;
 using MiniGolf.Content.Templates;
 using MiniGolf.Engine;
 
@@ -45,10 +46,11 @@ public static class CourseBuilder
         BuildDrop(course, root);
         new GameObject("CupRoute", root).AddComponent<CourseRoute>(r => r.course = course);
         BuildCameras(course.Look, CourseArea(layout));
-        var hud = CourseHud.Build();
         var flow = new GameObject("CourseFlow");
         flow.AddComponent<EventListener>(l => l.events.Add(GameEvents.playerInHole));
-        flow.AddComponent<CourseEndFlow>(f => { f.hud = hud; f.track = TryTrackOf(course.Name) ?? LevelSelector.FOREST; });
+        var interstitials = flow.AddComponent<InterstitialAdsController>();
+        var end = flow.AddComponent<CourseEndFlow>(f => { f.track = TryTrackOf(course.Name) ?? LevelSelector.FOREST; f.interstitials = interstitials; });
+        end.hud = CourseHud.Build(end);
     }
 
     public static LevelSelector TrackOf(string sceneName)

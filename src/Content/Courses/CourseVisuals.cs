@@ -29,7 +29,7 @@ public static class CourseVisuals
                         parts.Add(shade, MeshBuilder.Box(cell, top - CourseLayout.Base, cell), centre with { Y = (top + CourseLayout.Base) / 2 });
                         break;
                     case TileKind.Cup:
-                        parts.Add(shade, MeshBuilder.CupTile(cell, cell, CourseLayout.HoleRadius, default, top - CourseLayout.Base, CourseColliders.CupDepth), centre with { Y = top });
+                        parts.Add(shade, Cup.Mesh(cell, cell, CourseLayout.HoleRadius, default, top - CourseLayout.Base), centre with { Y = top });
                         break;
                     case TileKind.Ramp:
                         // The wedge rises towards +z; turn it to face the ramp's direction.

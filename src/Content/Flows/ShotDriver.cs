@@ -13,7 +13,8 @@ public class ShotDriver : Behaviour
 
     protected override void Update()
     {
-        if (_control is null) return;
+        // A paused course takes no aim; the aim under way was dropped when the pause began.
+        if (_control is null || Menus.PauseMenu.IsPaused) return;
         BallControl.draggingEnabled = !Hole.ballInHole && BallMotion.AtRest(_control.phm.rb);
         if (BallControl.draggingEnabled || BallControl.dragging)
         {

@@ -11,20 +11,19 @@ namespace MiniGolf.Content.Templates;
 public static class PlayerTemplate
 {
     public const float BallRadius = 0.05f;
-    public const int BallLayer = 8;
     public const string BALL = "Ball";
 
     private static readonly Lazy<GameObject> Template = new(Create);
 
     public static GameObject Player => Template.Value;
 
-    static PlayerTemplate() => LayerMask.DefineLayer(BallLayer, BALL);
+    static PlayerTemplate() => LayerMask.DefineLayer(GameLayers.Ball, BALL);
 
     private static GameObject Create()
     {
         var player = GameObject.CreateTemplate("Player");
 
-        var ball = new GameObject(BALL, player.transform) { Tag = BALL, Layer = BallLayer };
+        var ball = new GameObject(BALL, player.transform) { Tag = BALL, Layer = GameLayers.Ball };
         ball.transform.localPosition = new Vector3(0, BallRadius + 0.005f, 0);
         var vcam = new GameObject(BallControl.PLAYER_CAMERA, ball.transform);
         ball.Variables.Set(BallControl.LOOPING, false);
@@ -69,7 +68,7 @@ public static class PlayerTemplate
             b.onPlayerShot = GameEvents.onPlayerShot;
             b.physics = GamePhysics.properties;
             b.phm = phm;
-            b.layerMask = 1 << BallLayer;
+            b.layerMask = 1 << GameLayers.Ball;
             b.forceFactor = GamePhysics.ForceCurve();
             b.powerLine = lineRenderer;
             b.powerLineHandle = handle;
@@ -81,7 +80,7 @@ public static class PlayerTemplate
             b.numShotsTaken = GameEvents.numShotsTaken;
         });
         ball.AddComponent<ShotDriver>();
-        ball.AddComponent<FallReset>();
+        ball.AddComponent<FallReset>(f => f.fellOff = GameEvents.ballFellOff);
         ball.AddComponent<ViewRotationSwitch>();
         return player;
     }

@@ -27,7 +27,7 @@ public sealed class Texture2D
     public void SetPixel(int x, int y, Color c)
     {
         var i = (y * width + x) * 4;
-        var rc = c.ToRaylib();
+        var rc = c.ToBytes();
         Pixels[i] = rc.R;
         Pixels[i + 1] = rc.G;
         Pixels[i + 2] = rc.B;

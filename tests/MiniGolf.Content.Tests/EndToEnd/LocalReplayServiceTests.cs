@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Net;
 using System.Numerics;
+using MiniGolf.Content.Multiplayer;
 using MiniGolf.Desktop;
 using MiniGolf.Engine;
 using MiniGolf.Server.Hosting;

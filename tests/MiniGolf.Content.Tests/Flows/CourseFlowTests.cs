@@ -194,18 +194,23 @@ public class CourseFlowTests
         Assert.True(hud.endPanel!.activeSelf);
         Assert.Equal(CourseHud.StarOn, hud.stars[2].color);
         Assert.Equal("Forest 01\nPar 2", hud.title!.text);
+        Assert.Equal("New best!", hud.endBest!.text);
+        // The panel waits for the player's choice.
+        s.Run(600);
+        Assert.Equal(course.Name, SceneManager.GetActiveScene().name);
+        GameObject.Find("NextButton")!.GetComponent<Button>()!.Press();
         s.Run((int)(CourseEndFlow.NextCourseDelay * 60) + 10);
         Assert.Equal("Level_Forest_02_03", SceneManager.GetActiveScene().name);
     }
 
     [Fact]
-    public void MainMenuPlayOpensTheFirstForestCourse()
+    public void MainMenuContinueOpensTheFirstForestCourseForANewPlayer()
     {
         using var host = new EngineHost(new HostOptions { TemporaryDataFolder = true, LogToConsole = false });
         ContentRegistry.RegisterAll();
         SceneManager.LoadSceneNow(MainMenu.Name);
         host.Step(2);
-        MainMenu.Play();
+        MainMenu.Continue();
         host.Step(2);
         Assert.Equal("Level_Forest_01_02", SceneManager.GetActiveScene().name);
         Assert.Single(GameObject.FindGameObjectsWithTag("Ball"));

@@ -1,10 +1,11 @@
 using System.Numerics;
 using MiniGolf.Engine;
+using MiniGolf.Content.Courses;
 using MiniGolf.Content.Templates;
 
-namespace MiniGolf.Content.Demo;
+namespace MiniGolf.Content.Tests.Demo;
 
-/// <summary>A small lit scene that shows every kind of drawing: a floor with a cup, balls with blob shadows, a
+/// <summary>A test scene that shows every kind of drawing: a floor with a cup, balls with blob shadows, a
 /// line, a trail, a particle puff, a 3D label, the power line, and a UI panel with a text and a button.</summary>
 public static class DemoScene
 {
@@ -23,6 +24,13 @@ public static class DemoScene
     public static readonly (int X, int Top, int W, int H) ButtonRect = (20, 150, 200, 60);
     /// <summary>A round sprite image right of the button, relative to the panel's top-left corner.</summary>
     public static readonly (int X, int Top, int W, int H) IconRect = (236, 155, 50, 50);
+
+    /// <summary>Registers the scene with the running host and opens it.</summary>
+    public static void Open()
+    {
+        SceneManager.Register(Name, "Scenes/Demo", Build);
+        SceneManager.LoadSceneNow(Name);
+    }
 
     public static void Build(Scene scene)
     {
@@ -113,7 +121,7 @@ public static class DemoScene
             }
         var cup = new GameObject("CupTile", floor.transform);
         cup.transform.localPosition = new Vector3(1.5f, 0, 1.5f);
-        cup.AddComponent<MeshRenderer>(r => { r.mesh = MeshBuilder.CupTile(1f, 1f, 0.2f, cupDepth: 0.25f); r.sharedMaterial = grass; });
+        cup.AddComponent<MeshRenderer>(r => { r.mesh = Cup.Mesh(1f, 1f, 0.2f, cupDepth: 0.25f); r.sharedMaterial = grass; });
         var liner = new GameObject("CupLiner", cup.transform);
         liner.transform.localPosition = new Vector3(0, -0.13f, 0);
         liner.AddComponent<MeshRenderer>(r => { r.mesh = MeshBuilder.Cylinder(0.195f, 0.24f); r.sharedMaterial = new Material(new Color(0.08f, 0.1f, 0.08f)); });

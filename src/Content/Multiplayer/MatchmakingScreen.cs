@@ -1,6 +1,6 @@
 using MiniGolf.Engine;
 
-namespace MiniGolf.Content;
+namespace MiniGolf.Content.Multiplayer;
 
 /// <summary>The matchmaking screen's own flow: running dots while the service is checked, the failure message
 /// in place of them, and the way back to the main menu.</summary>

@@ -2,7 +2,7 @@ using System.Numerics;
 using MiniGolf.Engine;
 using MiniGolf.Content.Templates;
 
-namespace MiniGolf.Content.Demo;
+namespace MiniGolf.Content.Tests.Demo;
 
 /// <summary>Rolls its object round a circle so its trail shows.</summary>
 public sealed class DemoOrbit : Behaviour

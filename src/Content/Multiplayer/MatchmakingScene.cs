@@ -1,7 +1,7 @@
 using System.Numerics;
 using MiniGolf.Engine;
 
-namespace MiniGolf.Content;
+namespace MiniGolf.Content.Multiplayer;
 
 /// <summary>Builds the "Matchmaking" scene: a full-screen panel with a title, the checking animation, the
 /// label that shows the failure message, a back button, and the <see cref="MatchmakingController"/>.</summary>

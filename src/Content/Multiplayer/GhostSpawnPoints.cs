@@ -1,6 +1,6 @@
 using MiniGolf.Engine;
 
-namespace MiniGolf.Content;
+namespace MiniGolf.Content.Multiplayer;
 
 /// <summary>Puts a <see cref="GhostPlayerController"/> with the ghost template on spawn points of multiplayer courses.
 /// Call it while the course scene is built, before the player spawner's creation step removes the player's one.</summary>

@@ -1,6 +1,6 @@
 using MiniGolf.Engine;
 
-namespace MiniGolf.Content;
+namespace MiniGolf.Content.Multiplayer;
 
 /// <summary>Flow of a ghost's ball model: stays on the transform in its object variable "target" and follows
 /// its turning, and goes when the target is gone.</summary>

@@ -1,9 +1,8 @@
 using System.Numerics;
-using MiniGolf.Content.Demo;
 using MiniGolf.Engine;
 using MiniGolf.Content.Templates;
 
-namespace MiniGolf.Content.Tests;
+namespace MiniGolf.Content.Tests.Demo;
 
 /// <summary>The demo scene without a window: same logic, scripted pointer.</summary>
 public class DemoSceneTests
@@ -12,8 +11,7 @@ public class DemoSceneTests
     public void Clicking_the_demo_button_updates_the_panel_text_and_the_world_sees_the_press_as_taken()
     {
         using var host = new EngineHost(new HostOptions { TemporaryDataFolder = true, LogToConsole = false });
-        ContentRegistry.RegisterAll();
-        SceneManager.LoadSceneNow(DemoScene.Name);
+        DemoScene.Open();
         host.Step();
         var counter = EngineObject.FindObjectOfType<DemoButtonCounter>()!;
         // The button's centre in screen pixels from the bottom-left corner (the demo is laid out for 1280x720).
@@ -39,8 +37,7 @@ public class DemoSceneTests
     public void The_power_line_tint_property_follows_the_pulse()
     {
         using var host = new EngineHost(new HostOptions { TemporaryDataFolder = true, LogToConsole = false, FrameTime = 0.1f });
-        ContentRegistry.RegisterAll();
-        SceneManager.LoadSceneNow(DemoScene.Name);
+        DemoScene.Open();
         var line = GameObject.Find("PowerLine")!.GetComponent<MeshRenderer>()!;
         var seen = new List<float>();
         for (var i = 0; i < 40; i++)

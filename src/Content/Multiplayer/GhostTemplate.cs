@@ -3,7 +3,7 @@ using MiniGolf.Content.Assets;
 using MiniGolf.Content.Templates;
 using MiniGolf.Engine;
 
-namespace MiniGolf.Content;
+namespace MiniGolf.Content.Multiplayer;
 
 /// <summary>The ghost ball: a physical ball with the game's own physics, tagged "GhostPlayer", played back by a
 /// <see cref="GhostPlayer"/>, dressed by a <see cref="RandomGolfBall"/> in one of several see-through ball models
@@ -13,8 +13,6 @@ public static class GhostTemplate
     public const string NAME = "GhostPlayer";
     public const string DEFAULT_LABEL = "Ghost";
     public const float Alpha = 0.5f;
-    /// <summary>Its own layer, so that neither its ground test nor the player's aim at their ball picks up a ghost.</summary>
-    public const int GhostLayer = 9;
 
     private static readonly Color[] BallColors =
     [
@@ -25,7 +23,7 @@ public static class GhostTemplate
     private static readonly Lazy<GameObject[]> Models = new(() => BallColors.Select(Model).ToArray());
     private static readonly Lazy<GameObject[]> Trails = new(() => BallColors.Take(3).Select(Trail).ToArray());
 
-    static GhostTemplate() => LayerMask.DefineLayer(GhostLayer, NAME);
+    static GhostTemplate() => LayerMask.DefineLayer(GameLayers.Ghost, NAME);
 
     public static GameObject Ghost => Template.Value;
     public static IReadOnlyList<GameObject> BallModelTemplates => Models.Value;
@@ -35,7 +33,7 @@ public static class GhostTemplate
     {
         var ghost = GameObject.CreateTemplate(NAME);
         ghost.Tag = Hole.GHOST_TAG;
-        ghost.Layer = GhostLayer;
+        ghost.Layer = GameLayers.Ghost;
         ghost.transform.position = new Vector3(0, -100, 0);
         var body = ghost.AddComponent<Rigidbody>(r => { r.mass = GamePhysics.BallMass; r.angularDrag = 0.05f; });
         ghost.AddComponent<SphereCollider>(c => { c.radius = PlayerTemplate.BallRadius; c.material = PlayerTemplate.BallMaterial; });

@@ -4,8 +4,7 @@ using RL = Raylib_cs;
 namespace MiniGolf.Engine;
 
 /// <summary>Draws every frame into the window: the world through the main camera (lit meshes, then transparent
-/// ones, lines, trails, particles), 3D labels, then the canvases; writes requested screenshots; keeps
-/// <see cref="Screen"/> in step with the window.</summary>
+/// ones, lines, trails, particles), 3D labels, then the canvases; writes requested screenshots.</summary>
 internal sealed unsafe class RenderSystem : IEngineSystem
 {
     private readonly GpuResources _gpu = new();
@@ -22,18 +21,6 @@ internal sealed unsafe class RenderSystem : IEngineSystem
     private int _pointCount;
 
     public int DrawnMeshes { get; private set; }
-
-    public void BeginFrame()
-    {
-        if (Screen.ResolutionRequest is { } req)
-        {
-            Screen.ResolutionRequest = null;
-            if (req.Full != RL.Raylib.IsWindowFullscreen()) RL.Raylib.ToggleFullscreen();
-            if (!req.Full) RL.Raylib.SetWindowSize(req.W, req.H);
-        }
-        Screen.SetSize(RL.Raylib.GetScreenWidth(), RL.Raylib.GetScreenHeight());
-        Screen.fullScreen = RL.Raylib.IsWindowFullscreen();
-    }
 
     public void EndFrame()
     {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using MiniGolf.Engine;
 
-namespace MiniGolf.Content;
+namespace MiniGolf.Content.Multiplayer;
 
 /// <summary>Keeps a name label straight above its parent however the parent rolls.</summary>
 public class LabelAbove : Behaviour

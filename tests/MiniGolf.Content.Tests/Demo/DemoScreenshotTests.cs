@@ -1,15 +1,14 @@
 using System.Diagnostics;
 using System.Numerics;
-using MiniGolf.Content.Demo;
 using MiniGolf.Engine;
 using Raylib_cs;
 using Color = MiniGolf.Engine.Color;
 using Image = Raylib_cs.Image;
 
-namespace MiniGolf.Content.Tests;
+namespace MiniGolf.Content.Tests.Demo;
 
-/// <summary>Runs the real executable in a window on the demo scene and checks its screenshot: the sky, the floor,
-/// the ball, the line and the UI panel and button each show their colour where the scene puts them.</summary>
+/// <summary>Draws the demo scene in a real window and checks its screenshot: the sky, the floor, the ball, the line
+/// and the UI panel and button each show their colour where the scene puts them.</summary>
 public class DemoScreenshotTests
 {
     private const int Width = 1280;
@@ -23,9 +22,13 @@ public class DemoScreenshotTests
         try
         {
             var png = Path.Combine(dir, "demo.png");
-            var (code, output) = RunGame(dir, "--scene", "Demo", "--frames", "30", "--screenshot", png);
-            Assert.True(code == 0, $"minigolf exited with {code}:\n{output}");
-            Assert.True(File.Exists(png), $"no screenshot written:\n{output}");
+            using (var window = new WindowHost(new HostOptions { TemporaryDataFolder = true, LogToConsole = false },
+                       new DisplaySettings { width = Width, height = Height }))
+            {
+                DemoScene.Open();
+                window.Run(30, png);
+            }
+            Assert.True(File.Exists(png), "no screenshot written");
 
             var expected = ExpectedScreenPoints();
             using var shot = new Png(png);
@@ -52,6 +55,13 @@ public class DemoScreenshotTests
             // The yellow line through the projected midpoint of its first segment.
             var (lineX, lineY) = expected.Line;
             Assert.True(shot.Count(lineX - 10, lineY - 10, lineX + 10, lineY + 10, c => c.r > 0.85f && c.g > 0.75f && c.b < 0.35f) > 30, "line");
+
+            // The executable writes its last frame where --screenshot says.
+            var menu = Path.Combine(dir, "menu.png");
+            var (code, output) = RunGame(dir, "--scene", "MainMenu", "--frames", "5", "--screenshot", menu);
+            Assert.True(code == 0, $"minigolf exited with {code}:\n{output}");
+            using var menuShot = new Png(menu);
+            Assert.Equal((Width, Height), (menuShot.Width, menuShot.Height));
         }
         finally
         {
@@ -68,7 +78,7 @@ public class DemoScreenshotTests
             var (bad, badOut) = RunGame(dir, "--headless", "--scene", "Nowhere", "--frames", "1");
             Assert.Equal(2, bad);
             Assert.Contains("no scene 'Nowhere'", badOut);
-            var (ok, okOut) = RunGame(dir, "--headless", "--scene", "Demo", "--frames", "5");
+            var (ok, okOut) = RunGame(dir, "--headless", "--scene", "MainMenu", "--frames", "5");
             Assert.True(ok == 0, okOut);
             var (help, helpOut) = RunGame(dir, "--help");
             Assert.Equal(0, help);
@@ -86,8 +96,7 @@ public class DemoScreenshotTests
     {
         using var host = new EngineHost(new HostOptions { TemporaryDataFolder = true, LogToConsole = false });
         Screen.SetResolution(Width, Height, false);
-        SceneManager.Register(DemoScene.Name, "Scenes/Demo", DemoScene.Build);
-        SceneManager.LoadSceneNow(DemoScene.Name);
+        DemoScene.Open();
         host.Step(2);
         var cam = Camera.main!;
         var ball = cam.WorldToScreenPoint(GameObject.Find("Ball")!.transform.position);
