@@ -21,11 +21,34 @@ public static class CourseColliders
             go.transform.position = r.Center;
             go.AddComponent<ConvexCollider>(c => { c.points = RampPoints(r); c.material = Turf; });
         }
+        foreach (var b in layout.BridgeDecks) AddBox("Deck", floors, b, Turf);
+        foreach (var shape in layout.Course.Shapes)
+        {
+            var name = shape is CurveSpec ? "Curve" : shape is HillSpec ? "Hill" : "Slope";
+            if (!shape.FlatPieces)
+            {
+                // A surface curved both ways is a triangle mesh: the physics smooths the edges inside a mesh, where
+                // a ball rolling over many small solid pieces meets their edges as bumps.
+                var mesh = Looks.ShapeMeshes.Triangles(shape.Surface(layout.Course).Select(t => (t.A, t.B, t.C)), name);
+                var go = new GameObject(name, floors);
+                var course = layout.Course;
+                go.AddComponent<MeshCollider>(m => { m.mesh = mesh; m.material = Turf; m.smoothSurface = (x, z) => shape.SurfaceAt(course, x, z); });
+                continue;
+            }
+            foreach (var top in shape.Pieces(layout.Course))
+                AddPrism(name, floors, top);
+        }
         Cup.Colliders(floors, layout.Cup, layout.Course.CellSize, layout.CupTop - CourseLayout.Base, Turf);
 
         var walls = new GameObject("Walls", parent).transform;
         foreach (var b in layout.Rails) AddBox("Rail", walls, b, Cushion);
         foreach (var b in layout.Blocks) AddBox("Block", walls, b, Cushion);
+        foreach (var (b, yaw) in layout.TurnedRails)
+        {
+            var rail = AddBox("Rail", walls, b, Cushion);
+            rail.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f);
+        }
+        foreach (var b in layout.TunnelRoofs) AddBox("TunnelRoof", walls, b, Cushion);
         foreach (var p in layout.Bumpers)
         {
             var go = new GameObject("Bumper", walls);
@@ -38,11 +61,25 @@ public static class CourseColliders
         }
     }
 
-    private static void AddBox(string name, Transform parent, CourseLayout.Box b, PhysicsMaterial material)
+    private static GameObject AddBox(string name, Transform parent, CourseLayout.Box b, PhysicsMaterial material)
     {
         var go = new GameObject(name, parent);
         go.transform.position = b.Center;
         go.AddComponent<BoxCollider>(c => { c.size = b.Size; c.material = material; });
+        return go;
+    }
+
+    /// <summary>A solid piece from the floor's base up to a convex top outline (world space).</summary>
+    private static void AddPrism(string name, Transform parent, Vector3[] top)
+    {
+        var centre = (top.Aggregate(Vector3.Zero, (a, p) => a + p) / top.Length) with { Y = 0 };
+        var go = new GameObject(name, parent);
+        go.transform.position = centre;
+        go.AddComponent<ConvexCollider>(c =>
+        {
+            c.points = top.SelectMany(p => new[] { p - centre, (p - centre) with { Y = CourseLayout.Base } }).ToArray();
+            c.material = Turf;
+        });
     }
 
     /// <summary>Corner points of a ramp wedge, relative to its footprint centre at height 0.</summary>

@@ -22,13 +22,14 @@ public static class HouseAdvertCatalogue
             var entry = BallCatalogue.Entries.First(e => e.Key == key);
             var price = entry.Price + " " + (entry.Currency == Currency.GEMS ? "gems" : "coins");
             adverts.Add(new HouseAdvert($"The {entry.Title} ball", $"{pitch} In Customize for {price}.",
-                entry.Look.Base, Relevant: () => !GameManager.Instance.DoesPlayerOwn(key)));
+                Color.Lerp(entry.Look.Base, Color.white, 0.35f), Relevant: () => !GameManager.Instance.DoesPlayerOwn(key),
+                Picture: BallPicture.Of(entry.Look)));
         }
         adverts.Add(new HouseAdvert("The Desert is waiting", "Collect 45 stars in the Forest and the Desert's courses open.",
             new Color(0.93f, 0.72f, 0.4f), Relevant: () => !Tracks.IsUnlockedLevel(LevelSelector.FOREST)));
         adverts.Add(new HouseAdvert("Play against the ghosts", "Multiplayer races you against the recorded rounds of other players.",
             new Color(0.55f, 0.85f, 1f)));
-        adverts.Add(new HouseAdvert("Spin the reels", "Line up the colours while the advert runs.", new Color(0.85f, 0.4f, 0.9f),
+        adverts.Add(new HouseAdvert("Lucky reels", "Line up the colours: every match pays coins in the Shop.", new Color(0.85f, 0.4f, 0.9f),
             HouseAdvertKind.SlotMachine));
         return adverts;
     }

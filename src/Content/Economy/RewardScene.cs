@@ -27,8 +27,10 @@ public static class RewardScene
             cameraPosition: new Vector3(0, 0, -6));
         var hint = UiKit.Label("Hint", canvas, new Vector2(0.5f, 0), new Vector2(800, 50), "", 30, offset: new Vector2(0, 40));
         canvas.gameObject.AddComponent<RewardHint>(h => h.text = hint);
-        var lucky = UiKit.Label("LuckyNumber", canvas, new Vector2(0.5f, 1), new Vector2(500, 36), "", 22, offset: new Vector2(0, -82),
-            color: new Color(0.85f, 0.8f, 1f));
+        UiKit.Label("LuckyNumberCaption", canvas, new Vector2(0.5f, 1), new Vector2(240, 36), "Lucky number", 22, TextAnchor.MiddleRight,
+            new Vector2(-70, -82), new Color(0.85f, 0.8f, 1f)).gameObject.AddComponent<TextTranslator>();
+        var lucky = UiKit.Label("LuckyNumber", canvas, new Vector2(0.5f, 1), new Vector2(120, 36), "", 22, TextAnchor.MiddleLeft,
+            new Vector2(130, -82), new Color(1f, 0.9f, 0.5f));
         canvas.gameObject.AddComponent<RandomNumberText>(r => { r.textUI = lucky; r.min = 1; r.max = 10000; });
         for (var i = 0; i < Cards.Length; i++)
         {

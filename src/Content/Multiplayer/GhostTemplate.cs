@@ -38,6 +38,7 @@ public static class GhostTemplate
         var body = ghost.AddComponent<Rigidbody>(r => { r.mass = GamePhysics.BallMass; r.angularDrag = 0.05f; });
         ghost.AddComponent<SphereCollider>(c => { c.radius = PlayerTemplate.BallRadius; c.material = PlayerTemplate.BallMaterial; });
         var ground = ghost.AddComponent<GroundDetector>(g => g.groundLayerMask = 1 << LayerMask.Default);
+        ghost.AddComponent<BlobShadow>(b => b.radius = PlayerTemplate.ShadowRadius);
         var phm = ghost.AddComponent<PhysicsModifier>(p => { p.rb = body; p.physics = GamePhysics.properties; p.groundDetector = ground; });
 
         var labelObject = new GameObject("Name", ghost.transform);

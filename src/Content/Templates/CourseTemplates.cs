@@ -102,7 +102,8 @@ public static class CourseTemplates
         go.AddComponent<SpawnPoint>();
         var marker = new GameObject("Tee", go.transform);
         marker.transform.localPosition = new Vector3(0, 0.003f, 0);
-        marker.AddComponent<MeshRenderer>(m => { m.mesh = MeshBuilder.Disc(0.09f, 20); m.sharedMaterial = TeeMaterial; });
+        var disc = marker.AddComponent<MeshRenderer>(m => { m.mesh = MeshBuilder.Disc(0.09f, 20); m.sharedMaterial = TeeMaterial; m.castShadows = false; });
+        marker.AddComponent<TeeMarking>(t => t.marker = disc);
         return go;
     }
 

@@ -11,6 +11,8 @@ namespace MiniGolf.Content.Templates;
 public static class PlayerTemplate
 {
     public const float BallRadius = 0.05f;
+    /// <summary>The soft shadow every ball casts (the visible ball is drawn half as big again as its collider).</summary>
+    public const float ShadowRadius = 0.07f;
     public const string BALL = "Ball";
 
     private static readonly Lazy<GameObject> Template = new(Create);
@@ -30,6 +32,7 @@ public static class PlayerTemplate
         var body = ball.AddComponent<Rigidbody>(r => { r.mass = GamePhysics.BallMass; r.angularDrag = 0.05f; });
         ball.AddComponent<SphereCollider>(c => { c.radius = BallRadius; c.material = BallMaterial; });
         var ground = ball.AddComponent<GroundDetector>(g => { g.groundLayerMask = 1 << LayerMask.Default; });
+        ball.AddComponent<BlobShadow>(b => b.radius = ShadowRadius);
         var phm = ball.AddComponent<PhysicsModifier>(p => { p.rb = body; p.physics = GamePhysics.properties; p.groundDetector = ground; });
 
         // The view pivot follows the ball without its spin; the player camera sits on it, behind and above.
@@ -40,11 +43,13 @@ public static class PlayerTemplate
         pivot.AddComponent<FollowBall>(f => f.ball = ball.transform);
         pivot.AddComponent<Rotator>();
         pivot.AddComponent<TurnToCup>();
+        pivot.AddComponent<ViewKeys>();
 
         var start = new GameObject("PowerLineStart", player.transform);
         var end = new GameObject("PowerLineEnd", player.transform);
         var line = new GameObject("PowerLine", player.transform);
-        var lineMaterial = new Material(PowerLineShader.Shader) { name = "PowerLine" };
+        // The aim line and its handle are drawn over the course, so a rail never hides them.
+        var lineMaterial = new Material(PowerLineShader.Shader) { name = "PowerLine", drawOnTop = true };
         var lineRenderer = line.AddComponent<MeshRenderer>(m =>
         {
             // 0.01 long along local +z from the origin: the controller scales it by 100 per metre.
@@ -57,7 +62,7 @@ public static class PlayerTemplate
         var handle = end.AddComponent<MeshRenderer>(m =>
         {
             m.mesh = MeshBuilder.Sphere(0.03f, 12, 8);
-            m.sharedMaterial = new Material(PowerLineShader.Shader) { name = "PowerLineHandle" };
+            m.sharedMaterial = new Material(PowerLineShader.Shader) { name = "PowerLineHandle", drawOnTop = true };
             m.enabled = false;
         });
 

@@ -10,6 +10,8 @@ public sealed class Texture2D
 
     public string name = "Texture";
     public FilterMode filterMode = FilterMode.Bilinear;
+    /// <summary>Repeats across surfaces: uploaded with mipmaps and wrapping, so it stays calm in the distance.</summary>
+    public bool tiled;
     public int width { get; }
     public int height { get; }
 

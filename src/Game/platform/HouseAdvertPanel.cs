@@ -37,7 +37,14 @@ public sealed class HouseAdvertPanel : Behaviour
         OverlayUi.Label("Kind", panel, new Vector2(0, 1), new Vector2(260, 34), OverlayUi.T("House advert"), 20, new Vector2(20, -14),
             new Color(0.7f, 0.75f, 0.85f));
         OverlayUi.Box("Art", panel, new Vector2(0.5f, 1), new Vector2(840, 190), advert.Accent, new Vector2(0, -60));
-        OverlayUi.Label("Headline", panel, new Vector2(0.5f, 1), new Vector2(800, 70), I18n.Translate(advert.Headline, true), 46, new Vector2(0, -120), OverlayUi.Ink);
+        var headlineOffset = 0f;
+        if (advert.Picture is { } picture)
+        {
+            OverlayUi.Box("Picture", panel, new Vector2(0.5f, 1), new Vector2(170, 170), Color.white, new Vector2(-310, -70)).sprite = picture;
+            headlineOffset = 95f;
+        }
+        OverlayUi.Label("Headline", panel, new Vector2(0.5f, 1), new Vector2(620, 70), I18n.Translate(advert.Headline, true), 46,
+            new Vector2(headlineOffset, -120), OverlayUi.Ink);
         OverlayUi.Label("Body", panel, new Vector2(0.5f, 1), new Vector2(800, 110), I18n.Translate(advert.Body, true), 26, new Vector2(0, -270), bold: false);
         var component = canvas.AddComponent<HouseAdvertPanel>(p =>
         {

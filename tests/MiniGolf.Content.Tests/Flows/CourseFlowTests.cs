@@ -127,10 +127,11 @@ public class CourseFlowTests
         s.Play(new Shot(0, 0.2f));
         Assert.True(s.Ball.phm.sandpit, $"ball rests at {s.Position}, not in the sand");
         Assert.Contains(EngineObject.FindObjectsOfType<ParticleBurst>(), p => p.gameObject.Name.StartsWith("DustPuff"));
-        // Half a drag rolls about 5 m on grass; out of sand it is a hop with a tenth of the speed.
+        // Half a drag rolls about 5 m on grass; out of sand it is a hop that keeps part of the speed and clears the trap.
         var hopStart = s.Position;
         s.Play(new Shot(0, 0.5f));
-        Assert.InRange(Vector3.Distance(hopStart with { Y = 0 }, s.Position with { Y = 0 }), 0f, 1f);
+        Assert.InRange(Vector3.Distance(hopStart with { Y = 0 }, s.Position with { Y = 0 }), 1.5f, 4.5f);
+        Assert.False(s.Ball.phm.sandpit);
     }
 
     [Fact]

@@ -124,7 +124,13 @@ internal sealed unsafe class GpuResources : IDisposable
             var img = new RL.Image { Data = data, Width = texture.width, Height = texture.height, Mipmaps = 1, Format = RL.PixelFormat.UncompressedR8G8B8A8 };
             tex = RL.Raylib.LoadTextureFromImage(img);
         }
-        RL.Raylib.SetTextureFilter(tex, texture.filterMode == FilterMode.Point ? RL.TextureFilter.Point : RL.TextureFilter.Bilinear);
+        if (texture.tiled)
+        {
+            RL.Raylib.GenTextureMipmaps(ref tex);
+            RL.Raylib.SetTextureWrap(tex, RL.TextureWrap.Repeat);
+            RL.Raylib.SetTextureFilter(tex, RL.TextureFilter.Trilinear);
+        }
+        else RL.Raylib.SetTextureFilter(tex, texture.filterMode == FilterMode.Point ? RL.TextureFilter.Point : RL.TextureFilter.Bilinear);
         _textures[texture] = (texture.Version, tex);
         return tex;
     }

@@ -74,6 +74,7 @@ internal sealed unsafe class RenderSystem : IEngineSystem
         var view = cam.worldToCameraMatrix;
         var culler = new Culler(cam);
         var transparent = new List<(float Depth, MeshRenderer R, Matrix4x4 M)>();
+        var onTop = new List<(MeshRenderer R, Matrix4x4 M)>();
         foreach (var r in Registry<MeshRenderer>.All)
         {
             if (r.mesh is null || !r.isActiveAndEnabled) continue;
@@ -85,7 +86,8 @@ internal sealed unsafe class RenderSystem : IEngineSystem
             var c = Vector3.Transform(centre, view);
             if (!culler.Visible(c, radius)) continue;
             var mat = r.sharedMaterial ?? DefaultMaterial;
-            if (mat.IsTransparent) transparent.Add((c.Z, r, m));
+            if (mat.drawOnTop) onTop.Add((r, m));
+            else if (mat.IsTransparent) transparent.Add((c.Z, r, m));
             else DrawMesh(r.mesh, mat, m, cam, r.receiveShadows);
         }
         if (transparent.Count > 0)
@@ -93,6 +95,15 @@ internal sealed unsafe class RenderSystem : IEngineSystem
             RL.Rlgl.DisableDepthMask();
             foreach (var (_, r, m) in transparent.OrderByDescending(t => t.Depth)) DrawMesh(r.mesh!, r.sharedMaterial!, m, cam, r.receiveShadows);
             RL.Rlgl.EnableDepthMask();
+        }
+
+        if (onTop.Count > 0)
+        {
+            RL.Rlgl.DrawRenderBatchActive();
+            RL.Rlgl.DisableDepthTest();
+            foreach (var (r, m) in onTop) DrawMesh(r.mesh!, r.sharedMaterial!, m, cam, false);
+            RL.Rlgl.DrawRenderBatchActive();
+            RL.Rlgl.EnableDepthTest();
         }
 
         RL.Rlgl.DisableDepthMask();
