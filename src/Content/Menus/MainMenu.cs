@@ -51,7 +51,19 @@ public static class MainMenu
             var x = (i - (row.Count - 1) / 2f) * (width + gap);
             UiKit.Button(row[i].Name, t, new Vector2(0.5f, 0.13f), new Vector2(width, 64), row[i].Caption, row[i].Click, new Vector2(x, 0));
         }
+        SocialButtons(t, buttons);
         canvas.AddComponent<OverlayKeys>(k => k.overlays = [settings.gameObject, controls.gameObject]);
+    }
+
+    /// <summary>The games service's screens, at the top left; usable once the player is signed in.</summary>
+    private static void SocialButtons(Transform canvas, ButtonDelegate buttons)
+    {
+        var achievements = UiKit.Button("AchievementsButton", canvas, new Vector2(0, 1), new Vector2(210, 52), "Achievements",
+            buttons.ShowAchievements, new Vector2(20, -20));
+        var leaderboard = UiKit.Button("LeaderboardButton", canvas, new Vector2(0, 1), new Vector2(210, 52), "Leaderboard",
+            buttons.ShowLeaderboard, new Vector2(20, -82));
+        achievements.gameObject.AddComponent<DependsOnSocial>();
+        leaderboard.gameObject.AddComponent<DependsOnSocial>();
     }
 
     /// <summary>What every menu screen has: the backend, the scene's game manager (with its music) and a camera.</summary>

@@ -1,7 +1,6 @@
 using System.Numerics;
-using MiniGolf.Content.Assets;
 using MiniGolf.Content.Hud;
-using MiniGolf.Content.Templates;
+using MiniGolf.Content.Menus;
 using MiniGolf.Engine;
 
 namespace MiniGolf.Content.Social;
@@ -18,14 +17,13 @@ public static class SocialScreen
     /// <summary>A screen with its title; returns the canvas to fill.</summary>
     public static Transform Open(string title)
     {
-        PersistentServices.Backend();
-        new GameObject("Loader").AddComponent<Loader>(l => l.templates = new[] { CourseTemplates.Manager.transform });
-        var cam = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        cam.AddComponent<Camera>(c => c.backgroundColor = new Color(0.16f, 0.3f, 0.18f));
+        MainMenu.SceneBasics(new Color(0.16f, 0.3f, 0.18f));
         var canvas = UiKit.Canvas(title + "Screen").transform;
+        canvas.gameObject.AddComponent<MenuNavigation>();
+        canvas.gameObject.AddComponent<BackKey>();
         Translated(UiKit.Label("Title", canvas, new Vector2(0.5f, 0.92f), new Vector2(800, 70), title, 52));
         UiKit.Button("BackButton", canvas, new Vector2(0.5f, 0.05f), new Vector2(220, 56), "Back",
-            () => SceneManager.LoadScene("MainMenu"));
+            () => SceneManager.LoadScene(Scenes.MAIN_MENU));
         return canvas;
     }
 
@@ -36,5 +34,14 @@ public static class SocialScreen
     {
         label.gameObject.AddComponent<TextTranslator>();
         return label;
+    }
+}
+
+/// <summary>Escape or the gamepad's B button leaves the screen for the main menu.</summary>
+public class BackKey : Behaviour
+{
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(KeyCode.Escape) || Input.GetGamepadButtonDown(GamepadButton.B)) SceneManager.LoadScene(Scenes.MAIN_MENU);
     }
 }
