@@ -58,6 +58,9 @@ public static class CourseBuilder
         var interstitials = flow.AddComponent<InterstitialAdsController>();
         var end = flow.AddComponent<CourseEndFlow>(f => { f.track = TryTrackOf(course.Name) ?? LevelSelector.FOREST; f.interstitials = interstitials; });
         end.hud = CourseHud.Build(end);
+        // Shown in multiplayer only: the ghosts' progress, and the race's standings beside the end panel.
+        RaceBoard.Build();
+        RaceResultPanel.Build(end);
     }
 
     public static LevelSelector TrackOf(string sceneName)
