@@ -9,6 +9,8 @@ public class AdsManager : Behaviour
 {
     public static AdsManager? Instance { get; set; }
 
+    static AdsManager() => StaticState.Register(() => Instance = null);
+
     [NonSerialized] private GameObject? _callbackSceneObject;
     [NonSerialized] private string _adTag = "";
     [NonSerialized] private CallbackList? _successCallback;
