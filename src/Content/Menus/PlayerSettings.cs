@@ -29,6 +29,8 @@ public static class PlayerSettings
     /// <summary>The language chosen in this run as "device" until another is chosen.</summary>
     private static bool _followsDevice;
 
+    static PlayerSettings() => StaticState.Register(() => _followsDevice = false);
+
     public static string Language => _followsDevice ? DEVICE_LANGUAGE : (I18n.LANGUAGE ?? "en").ToLowerInvariant();
 
     /// <summary>Loads a language; "device" loads the device's language.</summary>
