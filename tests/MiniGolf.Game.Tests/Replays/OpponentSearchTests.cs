@@ -5,10 +5,10 @@ namespace MiniGolf.Game.Tests.Replays;
 /// <summary>The opponents the matchmaking screen finds are the ones the course races, from the spots it chose.</summary>
 public sealed class OpponentSearchTests : IDisposable
 {
-    private const string Course = "Forest_1_Par3";
+    private const string Course = "Level_Forest_01_03";
     private readonly StubServer _server = new()
     {
-        Body = "{\"id\":\"r5\",\"user\":\"mia\",\"numShots\":1,\"positions\":[{\"x\":0,\"y\":0,\"z\":0}],\"velocities\":[{\"x\":0,\"y\":0,\"z\":1}],\"timestamps\":[0.5]}",
+        Body = "{\"id\":\"r5\",\"user\":\"mia\",\"level\":\"Level_Forest_01_03\",\"spawnpoint\":\"SpawnPoint1\",\"numShots\":1,\"positions\":[{\"x\":0,\"y\":0,\"z\":0}],\"velocities\":[{\"x\":0,\"y\":0,\"z\":1}],\"timestamps\":[0.5]}",
     };
     private readonly GameHost _game = new();
 
