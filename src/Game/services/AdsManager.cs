@@ -9,6 +9,8 @@ public class AdsManager : Behaviour
 {
     public static AdsManager? Instance { get; set; }
 
+    static AdsManager() => StaticState.Register(() => Instance = null);
+
     [NonSerialized] public GameObject? _callbackSceneObject;
     [NonSerialized] public string _adTag = "";
     [NonSerialized] public CallbackList? _successCallback;

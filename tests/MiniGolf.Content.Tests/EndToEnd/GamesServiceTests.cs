@@ -13,9 +13,9 @@ public sealed class GamesServiceTests : IDisposable
 
     public GamesServiceTests()
     {
-        LocalReplayService.AddOptions();
-        _service = LocalReplayService.Start(_data);
+        _service = LocalReplayService.Start(_data, new Options());
         _host = new EngineHost(new HostOptions { TemporaryDataFolder = true, LogToConsole = false });
+        Platform.Use(_service.Services);
         ContentRegistry.RegisterAll();
     }
 
@@ -23,8 +23,6 @@ public sealed class GamesServiceTests : IDisposable
     {
         _host.Dispose();
         _service.Dispose();
-        LocalReplayService.Reset();
-        ServiceTestKit.ResetSettings();
         ServiceTestKit.RemoveFolder(_data);
     }
 
@@ -47,7 +45,9 @@ public sealed class GamesServiceTests : IDisposable
         Assert.True(ServiceTestKit.PumpUntil(_host, () => log.Has(LogLevel.Warning, "Failed to report score")));
         Assert.True(games.HasUnsent);
 
-        _service = LocalReplayService.Start(_data);
+        // The restarted service has a new port and key, which the desktop would hand over the same way.
+        _service = LocalReplayService.Start(_data, new Options());
+        Platform.Use(Platform.Services with { ReplayAddress = _service.Services.ReplayAddress, ReplayKey = _service.Services.ReplayKey });
         Assert.True(ServiceTestKit.PumpUntil(_host, () => !games.HasUnsent), "the kept reports were not sent");
 
         LeaderboardView? board = null;

@@ -31,15 +31,15 @@ public sealed class GhostRaceTests : IDisposable
         _server.ErrorDataReceived += (_, _) => { };
         _server.BeginOutputReadLine();
         _server.BeginErrorReadLine();
-        Networking.ProductionBaseAddress = $"http://127.0.0.1:{_port}/api/v1/";
     }
+
+    private string Address => $"http://127.0.0.1:{_port}/api/v1/";
 
     public void Dispose()
     {
         if (!_server.HasExited) _server.Kill();
         _server.WaitForExit(10_000);
         _server.Dispose();
-        ServiceTestKit.ResetSettings();
         ServiceTestKit.RemoveFolder(_data);
     }
 
@@ -59,9 +59,10 @@ public sealed class GhostRaceTests : IDisposable
         return false;
     }
 
-    private static EngineHost NewGame(bool multiplayer)
+    private EngineHost NewGame(bool multiplayer)
     {
         var host = new EngineHost(new HostOptions { TemporaryDataFolder = true, LogToConsole = false, FrameTime = 0.02f, Seed = 7 });
+        Platform.Use(new PlatformServices { ReplayAddress = Address });
         ContentRegistry.RegisterAll();
         Variables.Application.Set(Networking.SINGLE_PLAYER_MODE, !multiplayer);
         return host;
@@ -93,7 +94,7 @@ public sealed class GhostRaceTests : IDisposable
     [Fact]
     public void A_round_uploaded_by_one_game_comes_back_as_a_ghost_that_holes_out_in_another()
     {
-        Assert.True(ServerUp(Networking.ProductionBaseAddress), "the replay server did not start");
+        Assert.True(ServerUp(Address), "the replay server did not start");
 
         Replay played;
         using (var log = new LogCapture())

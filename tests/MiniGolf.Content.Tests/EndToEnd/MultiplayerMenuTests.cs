@@ -15,9 +15,9 @@ public sealed class MultiplayerMenuTests : IDisposable
 
     public MultiplayerMenuTests()
     {
-        LocalReplayService.AddOptions();
-        _service = LocalReplayService.Start(_data);
+        _service = LocalReplayService.Start(_data, new Options());
         _host = new EngineHost(new HostOptions { TemporaryDataFolder = true, LogToConsole = false });
+        Platform.Use(_service.Services);
         ContentRegistry.RegisterAll();
     }
 
@@ -25,8 +25,6 @@ public sealed class MultiplayerMenuTests : IDisposable
     {
         _host.Dispose();
         _service.Dispose();
-        LocalReplayService.Reset();
-        ServiceTestKit.ResetSettings();
         ServiceTestKit.RemoveFolder(_data);
     }
 

@@ -15,7 +15,6 @@ public sealed class HostileServerTests : IDisposable
 
     public void Dispose()
     {
-        Networking.ResetService();
         foreach (var s in _servers) s.Dispose();
         _game.Dispose();
     }
@@ -67,7 +66,7 @@ public sealed class HostileServerTests : IDisposable
         foreach (var (name, kind, body) in Cases())
         {
             var calls = outcomes[name] = new List<string>();
-            Networking.ProductionBaseAddress = Serve(kind, body).BaseUrl;
+            Platform.Use(new PlatformServices { ReplayAddress = Serve(kind, body).BaseUrl });
             routines.Add(caller.StartCoroutine(MiniGolf.Replays.HealthCheck(() => calls.Add("health ok"), _ => calls.Add("health failed"))));
             routines.Add(caller.StartCoroutine(MiniGolf.Replays.GetRandomReplay("Level_Forest_01_02", "SpawnPoint1",
                 _ => calls.Add("ghost"), _ => calls.Add("no ghost"))));
@@ -103,7 +102,7 @@ public sealed class HostileServerTests : IDisposable
     public void Matchmaking_against_a_stalled_server_gives_up_within_the_deadline()
     {
         GameHost.Register("Matchmaking", "Level_Forest_01_02");
-        Networking.ProductionBaseAddress = Serve(FakeServer.Kind.Stalled).BaseUrl;
+        Platform.Use(new PlatformServices { ReplayAddress = Serve(FakeServer.Kind.Stalled).BaseUrl });
         SceneManager.LoadSceneNow("Matchmaking");
         var shown = new List<string>();
         var failed = new CallbackList<string>();

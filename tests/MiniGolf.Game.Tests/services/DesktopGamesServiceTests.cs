@@ -44,7 +44,7 @@ public sealed class DesktopGamesServiceTests
     {
         var backend = new SwitchableBackend { Reachable = reachable, IsLoggedIn = reachable };
         var service = new DesktopGamesService(backend);
-        Platform.GamesService = service;
+        Platform.Use(Platform.Services with { GamesService = service });
         var host = new GameObject("GameCenter").AddComponent<GameCenter>();
         EngineObject.DontDestroyOnLoad(host.gameObject);
         game.Run(0.1f);
