@@ -14,14 +14,12 @@ public sealed class OpponentSearchTests : IDisposable
 
     public OpponentSearchTests()
     {
-        Networking.ProductionBaseAddress = _server.BaseUrl + "api/v1/";
+        Platform.Use(new PlatformServices { ReplayAddress = _server.BaseUrl + "api/v1/" });
         GameHost.Register(Course);
     }
 
     public void Dispose()
     {
-        RaceLineup.Reset();
-        Networking.ResetService();
         _game.Dispose();
         _server.Dispose();
     }
