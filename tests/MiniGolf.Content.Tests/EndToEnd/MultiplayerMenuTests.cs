@@ -42,6 +42,10 @@ public sealed class MultiplayerMenuTests : IDisposable
         Entry()!.GetComponent<Button>()!.onClick.Invoke();
         _host.Step();
         Assert.Equal(MatchmakingScene.NAME, SceneManager.GetActiveScene().name);
+        // A new player has no records: the screen says so before the plain course opens.
+        var message = GameObject.Find("Message")!.GetComponent<Text>()!;
+        Assert.True(ServiceTestKit.PumpUntil(_host, () => message.text == I18n.Translate(MatchmakingScreen.NONE_YET, true)),
+            "no word that there are no opponents yet: '" + message.text + "'");
         Assert.True(ServiceTestKit.PumpUntil(_host, () => SceneManager.GetActiveScene().name != MatchmakingScene.NAME, 30));
 
         var course = SceneManager.GetActiveScene().name;
