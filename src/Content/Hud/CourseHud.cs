@@ -23,6 +23,8 @@ public class CourseHud : Behaviour
     public Image[] stars = Array.Empty<Image>();
     public Text? endCoins;
     public Text? endBest;
+    /// <summary>Hidden once the course is over (the end panel offers the ways on).</summary>
+    public GameObject? pauseButton;
 
     /// <summary>How long the fall-penalty notice stays up.</summary>
     public const float NoticeSeconds = 2.5f;
@@ -58,6 +60,7 @@ public class CourseHud : Behaviour
     {
         if (endPanel is null) return;
         endPanel.SetActive(true);
+        pauseButton?.SetActive(false);
         if (endHeadline is not null)
             endHeadline.text = strokeCount == 1 ? T("Hole in one!") : $"{T("Strokes")} {strokeCount}  ({T("Par")} {par})";
         for (var i = 0; i < stars.Length; i++) stars[i].color = i < starCount ? StarOn : StarOff;
@@ -86,7 +89,7 @@ public class CourseHud : Behaviour
         UiKit.Box("CoinsBack", t, new Vector2(1, 1), new Vector2(190, 52), UiKit.Panel, new Vector2(-16, -16));
         hud.coins = UiKit.Label("Coins", t, new Vector2(1, 1), new Vector2(180, 52), "", 24, offset: new Vector2(-21, -16), color: StarOn);
         var pause = PauseMenu.Build();
-        UiKit.Button("PauseButton", t, new Vector2(0, 0), new Vector2(150, 50), "Pause", pause.Pause, new Vector2(16, 16));
+        hud.pauseButton = UiKit.Button("PauseButton", t, new Vector2(0, 0), new Vector2(150, 50), "Pause", pause.Pause, new Vector2(16, 16)).gameObject;
         hud.notice = UiKit.Label("Notice", t, new Vector2(0.5f, 0), new Vector2(700, 50), "", 30, offset: new Vector2(0, 90), color: new Color(1f, 0.5f, 0.4f));
 
         var panel = UiKit.Box("EndPanel", t, new Vector2(0.5f, 0.5f), new Vector2(600, 400), new Color(0.06f, 0.1f, 0.06f, 0.9f));
