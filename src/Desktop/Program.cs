@@ -19,6 +19,9 @@ public static class Program
                 a => a.Length >= 1 ? ScreenshotTour.Run(a[0], a.Length > 1 ? a[1] : "Level_Forest_03_03", Console.Out) : throw new UsageException("screenshot-tour needs a folder")));
             CommandLine.OptionTable.Add(new("--autoplay", null, "with --scene: play that course headless with the autoplayer, print its shots; exit 0 when holed",
                 (o, _) => o.Autoplay = true));
+            CommandLine.OptionTable.Add(new("--seed", "N", "with --autoplay: the seed to play with (it picks the spawn point)",
+                (o, v) => o.Seed = int.TryParse(v, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var n)
+                    ? n : throw new UsageException($"--seed needs a whole number, not '{v}'")));
             var command = args.Length > 0 ? CommandLine.Commands.FirstOrDefault(c => c.Name == args[0]) : null;
             if (command is not null) return command.Run(args[1..]);
             LocalReplayService.AddOptions();
@@ -29,7 +32,7 @@ public static class Program
                 return 0;
             }
             if (options.Autoplay)
-                return options.Scene is { } scene ? AutoplayCommands.PlayOne(scene, Console.Out) : throw new UsageException("--autoplay needs --scene NAME");
+                return options.Scene is { } scene ? AutoplayCommands.PlayOne(scene, Console.Out, options.Seed) : throw new UsageException("--autoplay needs --scene NAME");
             using var signals = QuitSignals.Listen();
             using var replays = LocalReplayService.Start(Engine.DataFolder.Resolve(options.DataDir));
             return GameRunner.Run(options);
