@@ -11,9 +11,9 @@ public class AdsManager : Behaviour
 
     static AdsManager() => StaticState.Register(() => Instance = null);
 
-    [NonSerialized] public GameObject? _callbackSceneObject;
-    [NonSerialized] public string _adTag = "";
-    [NonSerialized] public CallbackList? _successCallback;
+    [NonSerialized] private GameObject? _callbackSceneObject;
+    [NonSerialized] private string _adTag = "";
+    [NonSerialized] private CallbackList? _successCallback;
     [NonSerialized] private IAdSdk? _sdk;
     [NonSerialized] private bool _callbacksRegistered;
 

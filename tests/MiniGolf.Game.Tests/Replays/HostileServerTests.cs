@@ -6,7 +6,7 @@ namespace MiniGolf.Game.Tests.Replays;
 
 /// <summary>The game against servers that misbehave: every request gives up within its deadline, memory and log
 /// stay bounded, frames keep coming, no hostile record becomes a ghost, and matchmaking gives up.</summary>
-public sealed class HostileServerTests : IDisposable
+public sealed class HostileServerTests(Xunit.Abstractions.ITestOutputHelper output) : IDisposable
 {
     private sealed class Caller : Behaviour { }
 
@@ -85,13 +85,16 @@ public sealed class HostileServerTests : IDisposable
         var took = clock.Elapsed;
         allocated = GC.GetTotalAllocatedBytes(precise: true) - allocated;
 
+        var logged = log.Lines.Sum(l => l.Text.Length);
+        output.WriteLine($"{outcomes.Count} servers, all requests done after {took.TotalSeconds:0.0} s, {allocated / 1024 / 1024} MB allocated, " +
+                         $"{log.Lines.Count} log lines of {logged} characters, {frames} frames, longest {longestFrame.TotalMilliseconds:0} ms, " +
+                         $"{_servers.Sum(x => x.Sent) / 1024 / 1024} MB sent by the servers");
         Assert.True(routines.All(r => r.IsDone), "still waiting after 30 s: " +
             string.Join(", ", outcomes.Where(o => o.Value.Count < 2).Select(o => o.Key)));
         Assert.InRange(took, TimeSpan.Zero, HttpRequest.DefaultTimeout + TimeSpan.FromSeconds(3));
         foreach (var (name, calls) in outcomes)
             Assert.True(calls.Order().SequenceEqual(["health failed", "no ghost"]), $"{name}: {string.Join(", ", calls)}");
         Assert.InRange(allocated, 0, 200L * 1024 * 1024);
-        var logged = log.Lines.Sum(l => l.Text.Length);
         Assert.InRange(logged, 0, 64 * 1024);
         Assert.DoesNotContain(log.Lines, l => l.Text.Contains('\n'));
         Assert.InRange(longestFrame, TimeSpan.Zero, TimeSpan.FromMilliseconds(250));
