@@ -16,13 +16,9 @@ public static class GameRunner
         return options.Headless ? RunHeadless(options, services) : RunWindowed(options, services);
     }
 
-    /// <summary>A fresh seed for every run: the host's fixed one would start the player at the same spawn point, pick the
-    /// same race and deal the same chest cards each time (and only ever record rounds from that one spawn point).</summary>
-    private static int PlaySeed() => Random.Shared.Next();
-
     private static int RunHeadless(Options options, PlatformServices services)
     {
-        using var host = new EngineHost(new HostOptions { DataDir = options.DataDir, Seed = PlaySeed() });
+        using var host = new EngineHost(new HostOptions { DataDir = options.DataDir, Seed = options.Seed ?? new HostOptions().Seed });
         if (!OpenStartScene(options, services)) return 2;
         if (options.Frames is { } n) host.Step(n);
         else RunPaced(host);
@@ -51,7 +47,10 @@ public static class GameRunner
             Console.Error.WriteLine("minigolf: no display to open a window on (DISPLAY is not set); use --headless, or run under xvfb-run");
             return 2;
         }
-        using var window = new WindowHost(new HostOptions { DataDir = options.DataDir, Title = ContentRegistry.Title, Seed = PlaySeed() });
+        using var window = new WindowHost(new HostOptions
+        {
+            DataDir = options.DataDir, Title = ContentRegistry.Title, Seed = options.Seed ?? Random.Shared.Next(),
+        });
         window.Engine.GetSystem<AudioSystem>()?.OpenDevice();
         if (!OpenStartScene(options, services)) return 2;
         var frames = options.Frames ?? (options.Screenshot is not null ? 1 : null);
