@@ -23,6 +23,8 @@ public class CourseHud : Behaviour
     public Image[] stars = Array.Empty<Image>();
     public Text? endCoins;
     public Text? endBest;
+    [NonSerialized] private int? _best;
+
     /// <summary>Hidden once the course is over (the end panel offers the ways on).</summary>
     public GameObject? pauseButton;
 
@@ -47,8 +49,9 @@ public class CourseHud : Behaviour
         if (strokes is not null) strokes.text = $"{T("Strokes")} {GameEvents.numShotsTaken.value}";
         if (best is not null)
         {
-            var b = PersonalBest.Get(SceneManager.GetActiveScene().name)?.Strokes;
-            best.text = $"{T("Best")} {(b is { } n ? n.ToString(CultureInfo.InvariantCulture) : "-")}";
+            // The store is read once a course, and again when the course is over.
+            _best ??= PersonalBest.Get(SceneManager.GetActiveScene().name)?.Strokes ?? 0;
+            best.text = $"{T("Best")} {(_best > 0 ? _best.Value.ToString(CultureInfo.InvariantCulture) : "-")}";
         }
         if (coins is not null && GameManager.HasInstance) coins.text = $"{T("Coins")} {GameManager.Instance.coins}";
         if (notice is not null)
@@ -58,6 +61,7 @@ public class CourseHud : Behaviour
     /// <summary>Shows the end panel; <paramref name="newBest"/> when these strokes beat (or set) the course's best.</summary>
     public void ShowEnd(int strokeCount, int par, int starCount, int coinCount, bool newBest = false)
     {
+        _best = null;
         if (endPanel is null) return;
         endPanel.SetActive(true);
         pauseButton?.SetActive(false);
