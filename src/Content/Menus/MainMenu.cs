@@ -44,7 +44,8 @@ public static class MainMenu
         var shops = new List<(string Name, string Caption, Action Click)>();
         if (HasScene(Scenes.CUSTOMIZE)) shops.Add(("CustomizeButton", "Balls", buttons.ShowCustomizeMenu));
         if (HasScene(Scenes.SHOP)) shops.Add(("ShopButton", "Shop", () => GameManager.Instance.ShowShopMenu()));
-        if (HasScene(Scenes.REWARD)) shops.Add(("RewardButton", "Rewards", () => buttons.GoToRewardScreen(0f)));
+        // The chest cards are reached from the shop, where they wait on their countdown; a menu entry would hand
+        // them out without one.
         Row(t, 0.2f, shops);
         Row(t, 0.08f, [("SettingsButton", "Settings", settings.Open), ("ControlsButton", "Controls", () => controls.Open()),
             ("QuitButton", "Quit", buttons.ExitApplication)]);

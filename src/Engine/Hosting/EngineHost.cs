@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace MiniGolf.Engine;
 
 public sealed class HostOptions
@@ -31,7 +29,6 @@ public sealed class EngineHost : IDisposable
     public HostOptions Options { get; }
     public string DataDir { get; }
     public GameDatabase Database { get; }
-    public IReadOnlyList<IEngineSystem> Systems => _systems;
     /// <summary>Collects where each frame's time and allocations go while set.</summary>
     public FrameProfile? Profile { get; set; }
 
@@ -80,7 +77,7 @@ public sealed class EngineHost : IDisposable
         var profile = Profile;
         profile?.BeginFrame();
         Time.BeginFrame(realDelta);
-        // Indexed loops: a system added during a frame joins from the next call on, and nothing is copied per frame.
+        // Indexed loops: nothing is copied per frame, and a system added during a frame takes part at once.
         for (var i = 0; i < _systems.Count; i++)
         {
             _systems[i].BeginFrame();
@@ -136,19 +133,6 @@ public sealed class EngineHost : IDisposable
             Frame(Options.FrameTime);
         }
         return condition();
-    }
-
-    /// <summary>Runs frames in real time until quit is requested or <paramref name="keepRunning"/> says stop.</summary>
-    public void RunRealTime(Func<bool> keepRunning)
-    {
-        var clock = Stopwatch.StartNew();
-        var last = clock.Elapsed.TotalSeconds;
-        while (!Application.QuitRequested && keepRunning())
-        {
-            var now = clock.Elapsed.TotalSeconds;
-            Frame((float)(now - last));
-            last = now;
-        }
     }
 
     /// <summary>Tells the components that the application was paused or resumed.</summary>
