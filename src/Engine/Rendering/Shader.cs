@@ -26,7 +26,7 @@ public sealed class Shader
     public const string StandardVertex = ShaderSources.StandardVertex;
 
     /// <summary>Lit by the sun, the ambient colour, point lights and blob shadows.</summary>
-    public static Shader Lit { get; } = Register(new Shader("Lit", StandardVertex, ShaderSources.LitFragment));
+    public static Shader Lit { get; } = Register(new Shader("Lit", ShaderSources.LitVertex, ShaderSources.LitFragment));
 
     /// <summary>Colour times texture, no lighting.</summary>
     public static Shader Unlit { get; } = Register(new Shader("Unlit", StandardVertex, ShaderSources.UnlitFragment));

@@ -26,6 +26,32 @@ internal static class ShaderSources
         }
         """;
 
+    // The lit stage's vertex part also places the vertex in the sun's depth map: that projection is orthographic,
+    // so interpolating it is exact and the fragment stage is spared a matrix per pixel.
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform mat4 lightVP;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        out vec3 fragShadowPos;
+        void main()
+        {
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragTexCoord = vertexTexCoord;
+            fragNormal = normalize(mat3(matNormal) * vertexNormal);
+            fragShadowPos = (lightVP * world).xyz * 0.5 + 0.5;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
     public const string UnlitFragment = """
         #version 330
         in vec2 fragTexCoord;
@@ -49,6 +75,7 @@ internal static class ShaderSources
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
+        in vec3 fragShadowPos;
         uniform sampler2D texture0;
         uniform sampler2D shadowMap;
         uniform vec4 colDiffuse;
@@ -64,7 +91,6 @@ internal static class ShaderSources
         uniform vec3 fogColor;
         uniform float fogDensity;
         uniform int useShadowMap;
-        uniform mat4 lightVP;
         uniform float shadowTexel;
         uniform int casterCount;
         uniform vec4 casters[8];
@@ -75,8 +101,7 @@ internal static class ShaderSources
 
         float mapShadow(vec3 n, vec3 l)
         {
-            vec4 ls = lightVP * vec4(fragPosition, 1.0);
-            vec3 p = ls.xyz / ls.w * 0.5 + 0.5;
+            vec3 p = fragShadowPos;
             if (p.x <= 0.0 || p.y <= 0.0 || p.x >= 1.0 || p.y >= 1.0 || p.z >= 1.0) return 0.0;
             float bias = shadowTexel * (1.5 + 3.0 * (1.0 - max(dot(n, l), 0.0)));
             float d = p.z - bias;
@@ -91,7 +116,10 @@ internal static class ShaderSources
         void main()
         {
             vec3 n = normalize(fragNormal);
-            vec3 v = normalize(viewPos - fragPosition);
+            vec3 toEye = viewPos - fragPosition;
+            float eye2 = dot(toEye, toEye);
+            float eyeInv = inversesqrt(max(eye2, 1e-8));
+            vec3 v = toEye * eyeInv;
             if (dot(n, v) < 0.0) n = -n;
             if (fadeNearView > 0.0 && viewFocus.w > 0.0)
             {
@@ -118,8 +146,11 @@ internal static class ShaderSources
                 vec3 d = casters[i].xyz - fragPosition;
                 float r = casters[i].w;
                 float along = dot(d, l);
-                if (along <= 0.0 || length(d) < r * 1.05) continue;
-                float off = length(d - l * along);
+                float d2 = dot(d, d);
+                float off2 = d2 - along * along;
+                // Past 1.5 radii off the sun's line the caster adds nothing: most of the screen stops here.
+                if (along <= 0.0 || off2 >= r * r * 2.25 || d2 < r * r * 1.1025) continue;
+                float off = sqrt(max(off2, 0.0));
                 float s = 1.0 - smoothstep(r * 0.4, r * 1.5, off);
                 s *= clamp(1.0 - along / (r * 40.0), 0.0, 1.0);
                 shadow = max(shadow, s);
@@ -134,10 +165,10 @@ internal static class ShaderSources
                 float att = clamp(1.0 - dist / max(pointPositions[i].w, 0.001), 0.0, 1.0);
                 light += pointColors[i].rgb * pointColors[i].a * max(dot(n, toLight / max(dist, 0.0001)), 0.0) * att * att;
             }
-            vec3 h = normalize(l + v);
-            float spec = glossiness > 0.0 ? pow(max(dot(n, h), 0.0), 48.0) * glossiness * (1.0 - shadow) : 0.0;
-            vec3 col = base.rgb * light + sunColor * spec;
-            float fog = 1.0 - exp(-fogDensity * length(viewPos - fragPosition));
+            vec3 col = base.rgb * light;
+            if (glossiness > 0.0)
+                col += sunColor * pow(max(dot(n, normalize(l + v)), 0.0), 48.0) * glossiness * (1.0 - shadow);
+            float fog = fogDensity > 0.0 ? 1.0 - exp(-fogDensity * eye2 * eyeInv) : 0.0;
             finalColor = vec4(mix(col, fogColor, fog), base.a);
         }
         """;
