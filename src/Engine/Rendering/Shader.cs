@@ -28,6 +28,10 @@ public sealed class Shader
     /// <summary>Lit by the sun, the ambient colour, point lights and blob shadows.</summary>
     public static Shader Lit { get; } = Register(new Shader("Lit", StandardVertex, ShaderSources.LitFragment));
 
+    /// <summary>The lit shader's fragment stage, for shaders that only move vertices (the vertex inputs and outputs
+    /// of <see cref="Lit"/> must be kept: fragPosition, fragTexCoord, fragNormal in world space).</summary>
+    public static string LitFragmentSource => ShaderSources.LitFragment;
+
     /// <summary>Colour times texture, no lighting.</summary>
     public static Shader Unlit { get; } = Register(new Shader("Unlit", StandardVertex, ShaderSources.UnlitFragment));
 
