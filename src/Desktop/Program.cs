@@ -28,6 +28,7 @@ public static class Program
             }
             if (options.Autoplay)
                 return options.Scene is { } scene ? AutoplayCommands.PlayOne(scene, Console.Out) : throw new UsageException("--autoplay needs --scene NAME");
+            using var signals = QuitSignals.Listen();
             using var replays = LocalReplayService.Start(Engine.DataFolder.Resolve(options.DataDir));
             return GameRunner.Run(options);
         }

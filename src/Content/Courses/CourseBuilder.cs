@@ -60,6 +60,9 @@ public static class CourseBuilder
         flow.AddComponent<HoleInEffect>(h => { h.cup = cup; h.title = HoleInEffect.BuildTitle(); });
         var end = flow.AddComponent<CourseEndFlow>(f => { f.track = TryTrackOf(course.Name) ?? LevelSelector.FOREST; f.interstitials = interstitials; });
         end.hud = CourseHud.Build(end);
+        // Shown in multiplayer only: the ghosts' progress, and the race's standings beside the end panel.
+        RaceBoard.Build();
+        RaceResultPanel.Build(end);
     }
 
     public static LevelSelector TrackOf(string sceneName)

@@ -15,10 +15,15 @@ public class CourseEndFlow : Behaviour
 
     public CourseHud? hud;
     public LevelSelector track;
+    /// <summary>A player's own course of no track: Next goes back to the level selection.</summary>
+    public bool ownCourse;
     public InterstitialAdsController? interstitials;
 
     /// <summary>Set once the course is over: (strokes, par, stars, coins).</summary>
     [NonSerialized] public (int Strokes, int Par, int Stars, int Coins)? result;
+    /// <summary>Course clock when the ball dropped in, and whether that round became the personal best.</summary>
+    [NonSerialized] public float finishTime;
+    [NonSerialized] public bool newBest;
 
     protected override void Awake() => Graphs.On(gameObject, GameEvents.playerInHole.name, _ => Finish());
 
@@ -40,9 +45,10 @@ public class CourseEndFlow : Behaviour
         var coins = manager.GetReward(StarRule.Coins(stars, strokes));
         manager.AddCoins(coins);
         manager.SubmitReplay();
+        finishTime = Time.timeSinceLevelLoad;
+        newBest = PersonalBest.Offer(scene.name, new PersonalBest.Round(strokes, finishTime));
         interstitials?.IncreaseLevelPlayedCounter();
         if (interstitials?.ShouldPlayInterstitialAd() == true) AdsManager.ShowInterstitialAds(INTERSTITIAL_TAG, gameObject);
-        var newBest = PersonalBest.Offer(scene.name, strokes);
         result = (strokes, par, stars, coins);
         Log.Info($"{scene.name}: holed in {strokes} (par {par}), {stars} stars, {coins} coins");
         hud?.ShowEnd(strokes, par, stars, coins, newBest);
@@ -52,7 +58,8 @@ public class CourseEndFlow : Behaviour
     {
         if (result is null || _leaving) return;
         _leaving = true;
-        StartCoroutine(GameManager.Instance.LoadNextLevel(NextCourseDelay));
+        if (ownCourse) GameManager.Instance.GoToSceneDelayed(Menus.LevelSelectScene.Name, NextCourseDelay);
+        else StartCoroutine(GameManager.Instance.LoadNextLevel(NextCourseDelay));
     }
 
     public void Retry()

@@ -45,7 +45,7 @@ public class CourseHud : Behaviour
         if (strokes is not null) strokes.text = $"{T("Strokes")} {GameEvents.numShotsTaken.value}";
         if (best is not null)
         {
-            var b = PersonalBest.Get(SceneManager.GetActiveScene().name);
+            var b = PersonalBest.Get(SceneManager.GetActiveScene().name)?.Strokes;
             best.text = $"{T("Best")} {(b is { } n ? n.ToString(CultureInfo.InvariantCulture) : "-")}";
         }
         if (coins is not null && GameManager.HasInstance) coins.text = $"{T("Coins")} {GameManager.Instance.coins}";
@@ -63,7 +63,7 @@ public class CourseHud : Behaviour
         for (var i = 0; i < stars.Length; i++) stars[i].color = i < starCount ? StarOn : StarOff;
         if (endCoins is not null) endCoins.text = $"+{coinCount} {T("Coins")}";
         if (endBest is not null)
-            endBest.text = newBest ? T("New best!") : $"{T("Best")} {PersonalBest.Get(SceneManager.GetActiveScene().name)}";
+            endBest.text = newBest ? T("New best!") : $"{T("Best")} {PersonalBest.Get(SceneManager.GetActiveScene().name)?.Strokes}";
     }
 
     private static string T(string text) => I18n.Translate(text, false);

@@ -53,7 +53,8 @@ public static class UiKit
         var button = rt.gameObject.AddComponent<Button>(b => b.targetGraphic = image);
         button.onClick.AddListener(onClick);
         var text = Label("Caption", rt.transform, new Vector2(0.5f, 0.5f), size, caption, size.Y * 0.45f, color: Ink);
-        text.gameObject.AddComponent<TextTranslator>();
+        // Captions of signs alone ("<", "+") need no translation.
+        if (caption.Any(char.IsLetter)) text.gameObject.AddComponent<TextTranslator>();
         RectTransform.Of(text.gameObject).Stretch();
         return button;
     }

@@ -83,8 +83,8 @@ public static class LevelSelectScene
         if (TrackOrder.OpenedBy(track) is { } before)
         {
             var hint = UiKit.Box("LockHint", panel, new Vector2(0.5f, 0.5f), new Vector2(760, 90), new Color(0.05f, 0.05f, 0.05f, 0.85f), new Vector2(0, 20));
+            // The lock message is shown as written.
             var text = UiKit.Label("LockText", hint.transform, new Vector2(0.5f, 0.5f), new Vector2(740, 80), "", 28);
-            text.gameObject.AddComponent<TextTranslator>();
             panel.gameObject.AddComponent<UnlockableWithStars>(u =>
             {
                 u.levelType = before;

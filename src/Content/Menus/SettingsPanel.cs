@@ -17,6 +17,10 @@ public class SettingsPanel : Behaviour
 
     public bool IsOpen => gameObject.activeSelf;
 
+    /// <summary>The settings screen of the open scene, shown or not.</summary>
+    public static SettingsPanel? InScene()
+        => SceneManager.GetActiveScene().GetRootGameObjects().Select(g => g.GetComponent<SettingsPanel>()).FirstOrDefault(c => c is not null);
+
     public void Open()
     {
         gameObject.SetActive(true);

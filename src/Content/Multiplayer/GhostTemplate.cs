@@ -19,6 +19,11 @@ public static class GhostTemplate
         new(0.55f, 0.85f, 1f), new(1f, 0.6f, 0.85f), new(0.7f, 1f, 0.6f), new(1f, 0.85f, 0.45f),
     ];
 
+    /// <summary>The colour of ball model <paramref name="index"/>, for lists that show which ball a ghost plays.</summary>
+    public static Color ModelColor(int index) => BallColors[index % BallColors.Length];
+
+    public static int ModelCount => BallColors.Length;
+
     private static readonly Lazy<GameObject> Template = new(Create);
     private static readonly Lazy<GameObject[]> Models = new(() => BallColors.Select(Model).ToArray());
     private static readonly Lazy<GameObject[]> Trails = new(() => BallColors.Take(3).Select(Trail).ToArray());
@@ -42,13 +47,13 @@ public static class GhostTemplate
         var phm = ghost.AddComponent<PhysicsModifier>(p => { p.rb = body; p.physics = GamePhysics.properties; p.groundDetector = ground; });
 
         var labelObject = new GameObject("Name", ghost.transform);
-        labelObject.AddComponent<LabelAbove>();
         var label = labelObject.AddComponent<TextLabel3D>(l =>
         {
             l.text = DEFAULT_LABEL;
             l.characterSize = 0.07f;
-            l.color = new Color(1, 1, 1, 0.85f);
+            l.color = Color.white;
         });
+        labelObject.AddComponent<GhostLabel>();
 
         ghost.AddComponent<GhostPlayer>(g => { g.phm = phm; g.playerName = label; });
         ghost.AddComponent<RandomGolfBall>(r =>

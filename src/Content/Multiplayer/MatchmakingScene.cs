@@ -3,8 +3,9 @@ using MiniGolf.Engine;
 
 namespace MiniGolf.Content.Multiplayer;
 
-/// <summary>Builds the "Matchmaking" scene: a full-screen panel with a title, the checking animation, the
-/// label that shows the failure message, a back button, and the <see cref="MatchmakingController"/>.</summary>
+/// <summary>Builds the "Matchmaking" scene: a full-screen panel with a title, the checking animation, the list
+/// of opponents found (or the word that there are none yet), the label that shows the failure message, a back
+/// button, and the <see cref="MatchmakingController"/> with the <see cref="OpponentSearch"/> it starts.</summary>
 public static class MatchmakingScene
 {
     public const string NAME = "Matchmaking";
@@ -41,19 +42,36 @@ public static class MatchmakingScene
         for (var d = 0; d < dots.Length; d++)
         {
             var dot = Child(canvasObject, "Dot" + (d + 1));
-            Place(dot, new Vector2((d - 1) * 50, 40), new Vector2(28, 28));
+            Place(dot, new Vector2((d - 1) * 50, 105), new Vector2(28, 28));
             dots[d] = dot.AddComponent<Image>(i => { i.color = Accent; i.cornerRadius = 14; i.raycastTarget = false; });
         }
 
-        var status = Label(canvasObject, "Status", "", 30, new Vector2(0, -60), new Vector2(900, 50));
+        var status = Label(canvasObject, "Status", "", 30, new Vector2(0, 150), new Vector2(900, 50));
         var message = Label(canvasObject, "Message", "", 34, new Vector2(0, 0), new Vector2(900, 200));
         message.lineSpacing = 1.2f;
+
+        var search = canvasObject.AddComponent<OpponentSearch>();
+        var rows = new Text[MatchmakingScreen.MaxRows];
+        var balls = new Image[MatchmakingScreen.MaxRows];
+        for (var r = 0; r < rows.Length; r++)
+        {
+            var y = 55 - r * 48;
+            var ball = Child(canvasObject, "Ball" + (r + 1));
+            Place(ball, new Vector2(-300, y), new Vector2(26, 26));
+            balls[r] = ball.AddComponent<Image>(i => { i.cornerRadius = 13; i.raycastTarget = false; });
+            rows[r] = Label(canvasObject, "Opponent" + (r + 1), "", 28, new Vector2(30, y), new Vector2(600, 44));
+            rows[r].alignment = TextAnchor.MiddleLeft;
+            ball.SetActive(false);
+        }
 
         var screen = canvasObject.AddComponent<MatchmakingScreen>(s =>
         {
             s.status = status;
             s.message = message;
             s.dots = dots;
+            s.search = search;
+            s.opponents = rows;
+            s.balls = balls;
         });
 
         var back = Child(canvasObject, "Back");
@@ -70,10 +88,13 @@ public static class MatchmakingScene
 
         var failed = new CallbackList<string>();
         failed.AddListener(screen, (s, text) => s.ShowFailure(text));
+        var succeeded = new CallbackList<string>();
+        succeeded.AddListener(search, (s, course) => s.Begin(course));
         return new GameObject("MatchmakingController").AddComponent<MatchmakingController>(c =>
         {
             c.multiplayerMaps = multiplayerMaps.ToList();
             c.healthCheckFailed = failed;
+            c.healthCheckSucceeded = succeeded;
         });
     }
 

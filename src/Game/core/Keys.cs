@@ -19,6 +19,8 @@ public static class Keys
     public const string LAST_COURSE = "lastCourse";
     /// <summary>A course's fewest strokes are kept under its scene name followed by BEST_SUFFIX.</summary>
     public const string BEST_SUFFIX = "_best";
+    // With the fewest strokes, the time of that round: the scene name followed by the suffix, invariant seconds.
+    public const string BEST_TIME_SUFFIX = "_bestTime";
     /// <summary>The player's answer to the advert privacy question: "PERSONAL" or "GENERAL".</summary>
     public const string AD_CONSENT = "AD_CONSENT";
     // The desktop games service: progress and best scores as earned, and as the server last confirmed them.

@@ -12,6 +12,8 @@ public class MatchmakingController : Behaviour
     public List<string> multiplayerMaps = new();
     public string sceneName = "";
     public CallbackList<string>? healthCheckFailed;
+    /// <summary>Raised with the chosen course once the service answered, before the course loads.</summary>
+    public CallbackList<string>? healthCheckSucceeded;
 
     protected override void Start()
     {
@@ -25,11 +27,12 @@ public class MatchmakingController : Behaviour
         Log.Info("[API] Health check successful");
         Variables.Application.Set(Networking.SINGLE_PLAYER_MODE, false);
         StartCoroutine(LoadScene());
+        healthCheckSucceeded?.Invoke(sceneName);
     }
 
     public void OnHealthcheckFailed(string errorMessage)
     {
-        Log.Error("[API] " + errorMessage);
+        Log.Error("[API] " + LogText.Excerpt(errorMessage));
         healthCheckFailed?.Invoke(NOT_AVAILABLE_MESSAGE);
     }
 

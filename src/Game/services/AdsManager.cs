@@ -7,7 +7,7 @@ namespace MiniGolf;
 /// Only the latest request is tracked.</summary>
 public class AdsManager : Behaviour
 {
-    public static AdsManager? Instance;
+    public static AdsManager? Instance { get; set; }
 
     [NonSerialized] public GameObject? _callbackSceneObject;
     [NonSerialized] public string _adTag = "";

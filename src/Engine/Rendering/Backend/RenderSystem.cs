@@ -250,7 +250,7 @@ internal sealed unsafe class RenderSystem : IEngineSystem
         {
             if (!label.isActiveAndEnabled || string.IsNullOrEmpty(label.text)) continue;
             if (label.ScreenPlacement(cam) is not { } place) continue;
-            var size = place.PixelHeight;
+            var size = MathF.Max(place.PixelHeight, label.minPixelHeight);
             var font = _fonts.For(label.text, false);
             var w = label.text.Split('\n').Max(l => TextDrawing.Width(font, l, size)) + size;
             var lines = label.text.Split('\n').Length;
@@ -259,6 +259,8 @@ internal sealed unsafe class RenderSystem : IEngineSystem
             var row = (int)label.alignment / 3;
             var x = place.Point.X - w * col / 2f;
             var yTop = Screen.height - place.Point.Y - h * row / 2f;
+            if (label.plateColor.a > 0)
+                RL.Raylib.DrawRectangleRounded(new RL.Rectangle(x, yTop, w, h), 0.5f, 8, label.plateColor.ToRaylib());
             TextDrawing.Draw(font, label.text, new RL.Rectangle(x, yTop, w, h), size, label.alignment, false, 1f,
                 label.color.ToRaylib(), label.outlineColor.ToRaylib());
         }
