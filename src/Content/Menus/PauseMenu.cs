@@ -16,6 +16,8 @@ public class PauseMenu : Behaviour
     /// <summary>A course is paused: the ball's input and the view stay still.</summary>
     public static bool IsPaused { get; private set; }
 
+    static PauseMenu() => StaticState.Register(() => IsPaused = false);
+
     [NonSerialized] private BallControl? _ball;
     [NonSerialized] private Vector3 _start;
     [NonSerialized] private float _timeScale = 1f;
@@ -51,6 +53,7 @@ public class PauseMenu : Behaviour
         Time.timeScale = 0f;
         BallControl.dragging = false;
         panel.SetActive(true);
+        Log.Info("Course paused");
     }
 
     public void Resume()
@@ -61,11 +64,13 @@ public class PauseMenu : Behaviour
         panel?.SetActive(false);
         Time.timeScale = _timeScale;
         IsPaused = false;
+        Log.Info("Course resumed");
     }
 
     public void RestartCourse()
     {
         if (_ball.IsAlive()) CourseRestart.Restart(_ball!, _start);
+        Log.Info("Course restarted");
         Resume();
     }
 

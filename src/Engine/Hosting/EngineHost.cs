@@ -37,7 +37,7 @@ public sealed class EngineHost : IDisposable
     {
         if (Current is not null) throw new InvalidOperationException("Another engine host is running.");
         Options = options ?? new HostOptions { TemporaryDataFolder = true };
-        ResetStatics();
+        StaticState.ResetAll();
         Current = this;
 
         if (Options.DataDir is null && Options.TemporaryDataFolder)
@@ -63,17 +63,6 @@ public sealed class EngineHost : IDisposable
 
     /// <summary>The scripted input of a headless host (null when the window's devices are read).</summary>
     public ScriptedInput? ScriptedInput => GetSystem<InputSystem>()?.Source as ScriptedInput;
-
-    private static void ResetStatics()
-    {
-        Lifecycle.Reset();
-        Routine.Reset();
-        SceneManager.Reset();
-        Time.Reset();
-        Variables.Reset();
-        Application.Reset();
-        PresentationStatics.Reset();
-    }
 
     public T AddSystem<T>(T system) where T : IEngineSystem
     {
@@ -150,10 +139,8 @@ public sealed class EngineHost : IDisposable
         catch (Exception e) { Log.Exception(e, "Closing scenes"); }
         foreach (var s in _systems) s.Dispose();
         _systems.Clear();
-        Routine.Reset();
-        Lifecycle.Reset();
+        StaticState.ResetAll();
         PreferencesStore.Attach(null);
-        Variables.Reset();
         Database.Dispose();
         Log.CloseFile();
         Current = null;

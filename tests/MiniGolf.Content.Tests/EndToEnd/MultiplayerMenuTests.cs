@@ -15,9 +15,9 @@ public sealed class MultiplayerMenuTests : IDisposable
 
     public MultiplayerMenuTests()
     {
-        LocalReplayService.AddOptions();
-        _service = LocalReplayService.Start(_data);
+        _service = LocalReplayService.Start(_data, new Options());
         _host = new EngineHost(new HostOptions { TemporaryDataFolder = true, LogToConsole = false });
+        Platform.Use(_service.Services);
         ContentRegistry.RegisterAll();
     }
 
@@ -25,8 +25,6 @@ public sealed class MultiplayerMenuTests : IDisposable
     {
         _host.Dispose();
         _service.Dispose();
-        LocalReplayService.Reset();
-        ServiceTestKit.ResetSettings();
         ServiceTestKit.RemoveFolder(_data);
     }
 
@@ -44,6 +42,10 @@ public sealed class MultiplayerMenuTests : IDisposable
         Entry()!.GetComponent<Button>()!.onClick.Invoke();
         _host.Step();
         Assert.Equal(MatchmakingScene.NAME, SceneManager.GetActiveScene().name);
+        // A new player has no records: the screen says so before the plain course opens.
+        var message = GameObject.Find("Message")!.GetComponent<Text>()!;
+        Assert.True(ServiceTestKit.PumpUntil(_host, () => message.text == I18n.Translate(MatchmakingScreen.NONE_YET, true)),
+            "no word that there are no opponents yet: '" + message.text + "'");
         Assert.True(ServiceTestKit.PumpUntil(_host, () => SceneManager.GetActiveScene().name != MatchmakingScene.NAME, 30));
 
         var course = SceneManager.GetActiveScene().name;
