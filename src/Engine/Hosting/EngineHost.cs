@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace MiniGolf.Engine;
 
 public sealed class HostOptions
@@ -31,7 +29,6 @@ public sealed class EngineHost : IDisposable
     public HostOptions Options { get; }
     public string DataDir { get; }
     public GameDatabase Database { get; }
-    public IReadOnlyList<IEngineSystem> Systems => _systems;
 
     public EngineHost(HostOptions? options = null)
     {
@@ -114,19 +111,6 @@ public sealed class EngineHost : IDisposable
             Frame(Options.FrameTime);
         }
         return condition();
-    }
-
-    /// <summary>Runs frames in real time until quit is requested or <paramref name="keepRunning"/> says stop.</summary>
-    public void RunRealTime(Func<bool> keepRunning)
-    {
-        var clock = Stopwatch.StartNew();
-        var last = clock.Elapsed.TotalSeconds;
-        while (!Application.QuitRequested && keepRunning())
-        {
-            var now = clock.Elapsed.TotalSeconds;
-            Frame((float)(now - last));
-            last = now;
-        }
     }
 
     /// <summary>Tells the components that the application was paused or resumed.</summary>
