@@ -20,6 +20,9 @@ public static class CommandLine
         new("--screenshot", "FILE", "write a PNG of the last frame to FILE, then quit (with --frames: after N frames, else after 1)", (o, v) => o.Screenshot = v),
         new("--autoplay", null, "with --scene: play that course headless with the autoplayer, print its shots; exit 0 when holed",
             (o, _) => o.Autoplay = true),
+        new("--seed", "N", "the seed of the run's random numbers, e.g. the spawn point (default: fresh in a window, fixed headless and with --autoplay)",
+            (o, v) => o.Seed = int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)
+                ? n : throw new UsageException($"--seed needs a whole number, not '{v}'")),
         new("--dev", null, $"development run: the development replay service, telemetry only logged (also {DevelopmentVariable}=1)",
             (o, _) => o.Development = true),
         new("--replay-server", "URL", $"shared replay service address, e.g. https://host/api/v1/ (also {ReplayServerVariable}; default: a private one in the game)",
@@ -34,7 +37,7 @@ public static class CommandLine
             a => CourseVerifier.Run(a, Console.Out)),
         new("measure-par", "measure-par [--jobs N] [FILE...]",
             "play every course (or the given files) on several seeds and print the par from that play", a => ParMeasure.Run(a, Console.Out)),
-        new(CourseVerifier.WorkerCommand, $"{CourseVerifier.WorkerCommand} NAME | --file FILE",
+        new(CourseVerifier.WorkerCommand, $"{CourseVerifier.WorkerCommand} [--seed N] NAME | --file FILE",
             "check one course in this process (verify-courses runs these)", a => CourseVerifier.RunWorker(a, Console.Out)),
         new("screenshot-tour", "screenshot-tour DIR [SCENE]", "play a course in a window and write start, aiming and end pictures to DIR",
             a => a.Length >= 1 ? ScreenshotTour.Run(a[0], a.Length > 1 ? a[1] : "Level_Forest_03_03", Console.Out) : throw new UsageException("screenshot-tour needs a folder")),

@@ -19,8 +19,11 @@ public class GhostLabel : Behaviour
     public float fadeEnd = 20f;
     public float farAlpha = 0.5f;
     public float minPixels = 15f;
-    /// <summary>The HUD's top band and the race board beside the left edge, in pixels of a 720-line screen.</summary>
-    public float topBand = 104f;
+    /// <summary>Where the course HUD sits, in pixels of a 1280x720 screen from the nearer corner: the title and
+    /// strokes boxes at the top left, the coins at the top right, the pause button at the bottom left.</summary>
+    public Vector2 topLeftHud = new(296, 190);
+    public Vector2 topRightHud = new(216, 78);
+    public Vector2 bottomLeftHud = new(176, 76);
     public Color textColor = Color.white;
     public Color plate = new(0.04f, 0.05f, 0.04f, 0.68f);
 
@@ -54,9 +57,16 @@ public class GhostLabel : Behaviour
         if (Covers(cam, transform.position, scale)) alpha *= 0.25f;
 
         var screen = cam.WorldToScreenPoint(transform.position);
-        if (screen.Z <= 0 || Screen.height - screen.Y < topBand * scale || RaceBoard.Covers(new Vector2(screen.X, screen.Y)))
-            alpha = 0f;
+        if (screen.Z <= 0 || UnderHud(screen, scale) || RaceBoard.Covers(new Vector2(screen.X, screen.Y))) alpha = 0f;
         Show(alpha);
+    }
+
+    private bool UnderHud(Vector3 screen, float scale)
+    {
+        var fromTop = Screen.height - screen.Y;
+        return (screen.X < topLeftHud.X * scale && fromTop < topLeftHud.Y * scale)
+               || (Screen.width - screen.X < topRightHud.X * scale && fromTop < topRightHud.Y * scale)
+               || (screen.X < bottomLeftHud.X * scale && screen.Y < bottomLeftHud.Y * scale);
     }
 
     /// <summary>The end panel is up once the ball is in; a paused game shows its own panel.</summary>
