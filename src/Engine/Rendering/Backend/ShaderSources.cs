@@ -26,32 +26,6 @@ internal static class ShaderSources
         }
         """;
 
-    // The lit stage's vertex part also places the vertex in the sun's depth map: that projection is orthographic,
-    // so interpolating it is exact and the fragment stage is spared a matrix per pixel.
-    public const string LitVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
-        uniform mat4 lightVP;
-        out vec3 fragPosition;
-        out vec2 fragTexCoord;
-        out vec3 fragNormal;
-        out vec3 fragShadowPos;
-        void main()
-        {
-            vec4 world = matModel * vec4(vertexPosition, 1.0);
-            fragPosition = world.xyz;
-            fragTexCoord = vertexTexCoord;
-            fragNormal = normalize(mat3(matNormal) * vertexNormal);
-            fragShadowPos = (lightVP * world).xyz * 0.5 + 0.5;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
     public const string UnlitFragment = """
         #version 330
         in vec2 fragTexCoord;
@@ -68,14 +42,16 @@ internal static class ShaderSources
     // (centre, radius): it darkens what lies behind it as seen from the sun, softly at the edge and fading with
     // distance, so a ball shades any surface under it, slopes included. Surfaces with "worldUV" take their texture
     // from their world position (a projection along the normal's main axis, worldUV repeats per metre), so merged
-    // and generated meshes need no texture coordinates. Surfaces with "fadeNearView" are screened out near the
-    // line from the eye to the view's focus, so scenery never hides the ball. Fog thickens towards the horizon colour.
-    public const string LitFragment = """
-        #version 330
+    // and generated meshes need no texture coordinates. The fading variant screens its surfaces out near the
+    // line from the eye to the view's focus, so scenery never hides the ball; it lives apart because a shader that
+    // can discard loses the early depth test, which a software renderer needs. Fog thickens towards the horizon colour.
+    public const string LitFragment = "#version 330\n" + LitBody;
+    public const string LitFadingFragment = "#version 330\n#define FADE_NEAR_VIEW\n" + LitBody;
+
+    private const string LitBody = """
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
-        in vec3 fragShadowPos;
         uniform sampler2D texture0;
         uniform sampler2D shadowMap;
         uniform vec4 colDiffuse;
@@ -86,11 +62,11 @@ internal static class ShaderSources
         uniform float shadowStrength;
         uniform float glossiness;
         uniform float worldUV;
-        uniform float fadeNearView;
         uniform vec4 viewFocus;
         uniform vec3 fogColor;
         uniform float fogDensity;
         uniform int useShadowMap;
+        uniform mat4 lightVP;
         uniform float shadowTexel;
         uniform int casterCount;
         uniform vec4 casters[8];
@@ -101,7 +77,8 @@ internal static class ShaderSources
 
         float mapShadow(vec3 n, vec3 l)
         {
-            vec3 p = fragShadowPos;
+            vec4 ls = lightVP * vec4(fragPosition, 1.0);
+            vec3 p = ls.xyz / ls.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.y <= 0.0 || p.x >= 1.0 || p.y >= 1.0 || p.z >= 1.0) return 0.0;
             float bias = shadowTexel * (1.5 + 3.0 * (1.0 - max(dot(n, l), 0.0)));
             float d = p.z - bias;
@@ -121,7 +98,8 @@ internal static class ShaderSources
             float eyeInv = inversesqrt(max(eye2, 1e-8));
             vec3 v = toEye * eyeInv;
             if (dot(n, v) < 0.0) n = -n;
-            if (fadeNearView > 0.0 && viewFocus.w > 0.0)
+        #ifdef FADE_NEAR_VIEW
+            if (viewFocus.w > 0.0)
             {
                 vec3 seg = viewFocus.xyz - viewPos;
                 float len2 = max(dot(seg, seg), 0.0001);
@@ -132,6 +110,7 @@ internal static class ShaderSources
                 float screen = (cell.x + 2.0 * cell.y + 0.5) / 4.0;
                 if (cover * 0.9 > screen) discard;
             }
+        #endif
             vec2 uv = fragTexCoord;
             if (worldUV > 0.0)
             {
@@ -140,7 +119,7 @@ internal static class ShaderSources
             }
             vec4 base = texture(texture0, uv) * colDiffuse;
             vec3 l = -normalize(sunDirection);
-            float shadow = useShadowMap != 0 ? mapShadow(n, l) : 0.0;
+            float shadow = useShadowMap != 0 && shadowStrength > 0.0 ? mapShadow(n, l) : 0.0;
             for (int i = 0; i < casterCount; i++)
             {
                 vec3 d = casters[i].xyz - fragPosition;

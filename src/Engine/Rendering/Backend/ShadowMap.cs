@@ -4,8 +4,7 @@ using RL = Raylib_cs;
 namespace MiniGolf.Engine;
 
 /// <summary>The sun's depth map: every opaque mesh big enough to show in it is drawn from the sun with an
-/// orthographic view fitted round them; the lit shader compares against it. The map is drawn again only when
-/// the sun or a caster (its mesh, shape or place) changed: a course at rest reuses it.</summary>
+/// orthographic view fitted round them, once a frame; the lit shader compares against it.</summary>
 internal sealed unsafe class ShadowMap : IDisposable
 {
     public const int Size = 1024;
@@ -17,8 +16,6 @@ internal sealed unsafe class ShadowMap : IDisposable
     private uint _fbo;
     private uint _depth;
     private bool _failed;
-    private int _drawnKey;
-    private bool _drawn;
 
     /// <summary>World to the map's clip space (for row vectors); valid after <see cref="Render"/> returned true.</summary>
     public Matrix4x4 LightViewProjection { get; private set; }
@@ -26,6 +23,11 @@ internal sealed unsafe class ShadowMap : IDisposable
     public RL.Texture2D DepthTexture => new() { Id = _depth, Width = Size, Height = Size, Mipmaps = 1, Format = RL.PixelFormat.UncompressedR32 };
 
     public float Texel => 1f / Size;
+
+    /// <summary>A map was drawn and is still held.</summary>
+    public bool HasMap => _fbo != 0 && _hasDrawn;
+
+    private bool _hasDrawn;
 
     private bool Ensure()
     {
@@ -47,13 +49,9 @@ internal sealed unsafe class ShadowMap : IDisposable
     }
 
     /// <summary>Draws the casters into the map; false when there is nothing to draw or no map.</summary>
-    public bool Render(GpuResources gpu, Vector3 sunDirection, List<(Mesh Mesh, Matrix4x4 World, Bounds Bounds)> casters)
+    public bool Render(GpuResources gpu, Vector3 sunDirection, IReadOnlyList<(Mesh Mesh, Matrix4x4 World, Bounds Bounds)> casters)
     {
         if (casters.Count == 0 || !Ensure()) return false;
-        var key = Key(sunDirection, casters);
-        if (_drawn && key == _drawnKey) return true;
-        _drawn = true;
-        _drawnKey = key;
         var l = Vector3.Normalize(sunDirection);
         var up = MathF.Abs(l.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
         var min = new Vector3(float.MaxValue);
@@ -100,25 +98,12 @@ internal sealed unsafe class ShadowMap : IDisposable
         RL.Rlgl.LoadIdentity();
         RL.Rlgl.DisableFramebuffer();
         RL.Rlgl.Viewport(0, 0, RL.Raylib.GetRenderWidth(), RL.Raylib.GetRenderHeight());
+        _hasDrawn = true;
         return true;
-    }
-
-    private static int Key(Vector3 sunDirection, List<(Mesh Mesh, Matrix4x4 World, Bounds Bounds)> casters)
-    {
-        var hash = new HashCode();
-        hash.Add(sunDirection);
-        foreach (var c in casters)
-        {
-            hash.Add(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(c.Mesh));
-            hash.Add(c.Mesh.Version);
-            hash.Add(c.World);
-        }
-        return hash.ToHashCode();
     }
 
     public void Dispose()
     {
-        _drawn = false;
         if (_depth != 0) RL.Rlgl.UnloadTexture(_depth);
         if (_fbo != 0) RL.Rlgl.UnloadFramebuffer(_fbo);
         _depth = 0;

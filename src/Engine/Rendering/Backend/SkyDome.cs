@@ -3,8 +3,8 @@ using RL = Raylib_cs;
 
 namespace MiniGolf.Engine;
 
-/// <summary>Draws the scene environment's sky (gradient and sun) on a sphere round the eye, behind everything.
-/// It is drawn after the opaque meshes and depth-tested, so the software renderer shades only the sky that shows.</summary>
+/// <summary>Draws the scene environment's sky (gradient and sun) on a sphere round the eye, behind everything: drawn
+/// after the opaque meshes with the depth test on, so covered pixels are skipped.</summary>
 internal sealed class SkyDome
 {
     public static readonly Shader SkyShader = new("Sky", ShaderSources.StandardVertex, ShaderSources.SkyFragment);
