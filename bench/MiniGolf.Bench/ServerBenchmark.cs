@@ -67,7 +67,7 @@ public sealed class ServerBenchmark : IBenchmark
                     var course = Courses[i % Courses.Length];
                     var spawn = $"SpawnPoint{i / Courses.Length % 6 + 1}";
                     var id = RelationalStore.NewId();
-                    return new StoredReplay(id, course, spawn, keys.Next(), RecordText(id, course, spawn));
+                    return new StoredReplay(id, course, spawn, keys.Next(), RecordText(id, course, spawn), "0.1", 5);
                 }));
                 if (postgres is not null)
                 {
@@ -86,7 +86,8 @@ public sealed class ServerBenchmark : IBenchmark
             string ReadPath()
             {
                 lock (random)
-                    return $"replays?level={Courses[random.Next(Courses.Length)]}&spawnpoint=SpawnPoint{random.Next(1, 7)}";
+                    return $"replays?level={Courses[random.Next(Courses.Length)]}&spawnpoint=SpawnPoint{random.Next(1, 7)}" +
+                           $"&version=0.1.0&strokes={random.Next(2, 9)}";
             }
             string UploadBody()
             {
@@ -96,7 +97,7 @@ public sealed class ServerBenchmark : IBenchmark
             await Measure(http, Math.Min(requests, 1000), concurrency, c => c.GetAsync(ReadPath()));
             Report(label, "random read", await Measure(http, requests, concurrency, c => c.GetAsync(ReadPath())));
             Report(label, "upload", await Measure(http, requests, concurrency,
-                c => c.PutAsync("replays", new StringContent(UploadBody()))));
+                c => c.PutAsync("replays", new StringContent(UploadBody(), System.Text.Encoding.UTF8, "application/json"))));
         }
         finally
         {

@@ -1,4 +1,5 @@
 using MiniGolf.Content;
+using MiniGolf.Content.Assets;
 using MiniGolf.Engine;
 
 namespace MiniGolf.Desktop;
@@ -67,6 +68,8 @@ public static class GameRunner
         }
         Log.Info($"Starting scene {start}");
         SceneManager.LoadSceneNow(start);
+        // The main menu places the run's services itself; a course or screen opened directly needs them too.
+        PersistentServices.Backend();
         return true;
     }
 }

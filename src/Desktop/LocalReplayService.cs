@@ -1,15 +1,17 @@
 using System.Net;
 using System.Net.Sockets;
+using System.Security.Cryptography;
 using MiniGolf.Engine;
 using MiniGolf.Server.Hosting;
 
 namespace MiniGolf.Desktop;
 
-/// <summary>Points the game at its replay service and, when that address is on this machine and nothing
-/// answers there, runs the service inside the game with its database in the user data folder, so ghosts
-/// work on one machine out of the box (you race your own earlier rounds).
-/// "--replay-server URL" (or the environment variable MINIGOLF_REPLAY_SERVER) points the game at a shared
-/// server instead; "--dev" (or MINIGOLF_DEV=1) makes this a development run.</summary>
+/// <summary>Points the game at its replay service. With no address configured the game runs its own private
+/// service in-process: a loopback port chosen at start, the database in the user data folder, and a key made
+/// for this run that every request must carry, so no other process or user of the machine can read or write
+/// it (you race your own earlier rounds). "--replay-server URL" (or the environment variable
+/// MINIGOLF_REPLAY_SERVER) points the game at a shared server instead, started here when that address is on
+/// this machine and idle; "--dev" (or MINIGOLF_DEV=1) makes this a development run.</summary>
 public sealed class LocalReplayService : IDisposable
 {
     public const string ADDRESS_OPTION = "--replay-server";
@@ -32,7 +34,7 @@ public sealed class LocalReplayService : IDisposable
             $"development run: the development replay service, telemetry only logged (also {DevelopmentRun.ENVIRONMENT_VARIABLE}=1)",
             (_, _) => DevelopmentRun.IsActive = true));
         CommandLine.OptionTable.Add(new(ADDRESS_OPTION, "URL",
-            $"replay service address, e.g. https://host/api/v1/ (also {ADDRESS_VARIABLE}; default {Networking.DEFAULT_PRODUCTION_BASE_ADDRESS})",
+            $"shared replay service address, e.g. https://host/api/v1/ (also {ADDRESS_VARIABLE}; default: a private one in the game)",
             (_, v) => SetAddress(v!)));
     }
 
@@ -52,31 +54,52 @@ public sealed class LocalReplayService : IDisposable
     {
         if (DevelopmentRun.FromEnvironment()) DevelopmentRun.IsActive = true;
         var address = Environment.GetEnvironmentVariable(ADDRESS_VARIABLE);
-        if (!_addressGiven && !string.IsNullOrWhiteSpace(address)) Networking.ProductionBaseAddress = address;
-        return new LocalReplayService(StartIfIdle(new Uri(Networking.BaseAddress), Path.Combine(dataFolder, DATABASE_FILE)));
+        if (!_addressGiven && !string.IsNullOrWhiteSpace(address))
+        {
+            SetAddress(address);
+        }
+        var database = Path.Combine(dataFolder, DATABASE_FILE);
+        if (_addressGiven || DevelopmentRun.IsActive)
+            return new LocalReplayService(StartIfIdle(new Uri(Networking.BaseAddress), database));
+        return new LocalReplayService(StartPrivate(database));
     }
 
-    /// <summary>Forgets the command line's address (for a fresh start in tests).</summary>
-    public static void Reset() => _addressGiven = false;
+    private static RunningServer? StartPrivate(string databasePath)
+    {
+        var key = Convert.ToBase64String(RandomNumberGenerator.GetBytes(32));
+        var server = TryStart(new ServerOptions { Urls = "http://127.0.0.1:0", DatabasePath = databasePath, AccessKey = key });
+        if (server is null) return null;
+        Networking.UsePrivateService(server.ApiBase.ToString(), key);
+        Log.Info("[REPLAY] Private replay service started at " + server.ApiBase + " with the database " + databasePath);
+        return server;
+    }
+
+    /// <summary>Forgets the command line's address and the service (for a fresh start in tests).</summary>
+    public static void Reset()
+    {
+        _addressGiven = false;
+        Networking.ResetService();
+    }
 
     private static RunningServer? StartIfIdle(Uri apiBase, string databasePath)
     {
         if (apiBase.Scheme != Uri.UriSchemeHttp || !IsLoopback(apiBase.Host)) return null;
         if (Answers(apiBase)) return null;
+        // Another game may take the address a moment before us; it serves us then.
+        var server = TryStart(new ServerOptions { Urls = $"http://{apiBase.Authority}", DatabasePath = databasePath });
+        if (server is not null) Log.Info("[REPLAY] Local replay service started at " + server.ApiBase + " with the database " + databasePath);
+        return server;
+    }
+
+    private static RunningServer? TryStart(ServerOptions options)
+    {
         try
         {
-            var server = ReplayServer.StartAsync(new ServerOptions
-            {
-                Urls = $"http://{apiBase.Authority}",
-                DatabasePath = databasePath,
-            }).GetAwaiter().GetResult();
-            Log.Info("[REPLAY] Local replay service started at " + server.ApiBase + " with the database " + databasePath);
-            return server;
+            return ReplayServer.StartAsync(options).GetAwaiter().GetResult();
         }
-        catch (Exception e) when (e is IOException or SocketException or InvalidOperationException)
+        catch (Exception e) when (e is IOException or SocketException or InvalidOperationException or Microsoft.Data.Sqlite.SqliteException)
         {
-            // Another game may have taken the address a moment ago; it serves us then.
-            Log.Warning("[REPLAY] Could not start the local replay service at " + apiBase + ": " + e.Message);
+            Log.Warning("[REPLAY] Could not start the replay service at " + options.Urls + ": " + e.Message);
             return null;
         }
     }

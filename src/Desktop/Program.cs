@@ -8,8 +8,11 @@ public static class Program
     {
         try
         {
-            CommandLine.Commands.Add(new Command("verify-courses", "verify-courses", "play every course headless; fails a course the autoplayer cannot hole within par",
-                _ => AutoplayCommands.VerifyAll(Console.Out)));
+            CommandLine.Commands.Add(new Command("verify-courses", "verify-courses [--jobs N] [FILE...]",
+                "play every course (or the given course files) headless, one process per core; fails a course the autoplayer cannot hole within par",
+                a => CourseVerifier.Run(a, Console.Out)));
+            CommandLine.Commands.Add(new Command(CourseVerifier.WorkerCommand, $"{CourseVerifier.WorkerCommand} NAME | --file FILE",
+                "check one course in this process (verify-courses runs these)", a => CourseVerifier.RunWorker(a, Console.Out)));
             CommandLine.Commands.Add(new Command("screenshot-tour", "screenshot-tour DIR [SCENE]", "play a course in a window and write start, aiming and end pictures to DIR",
                 a => a.Length >= 1 ? ScreenshotTour.Run(a[0], a.Length > 1 ? a[1] : "Level_Forest_03_03", Console.Out) : throw new UsageException("screenshot-tour needs a folder")));
             CommandLine.OptionTable.Add(new("--autoplay", null, "with --scene: play that course headless with the autoplayer, print its shots; exit 0 when holed",

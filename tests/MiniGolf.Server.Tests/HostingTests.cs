@@ -29,6 +29,30 @@ public sealed class HostingTests
         await Assert.ThrowsAnyAsync<SocketException>(() => probe.ConnectAsync(IPAddress.Loopback, port));
     }
 
+    [Fact]
+    public async Task With_an_access_key_only_requests_carrying_it_are_answered()
+    {
+        await using var server = await TestServer.StartAsync("sqlite", o => o.AccessKey = "k3y");
+        var record = Records.TwoShotText();
+        foreach (var key in new[] { null, "", "k3", "k3y2", "K3Y" })
+        {
+            using var client = new HttpClient { BaseAddress = server.Server.ApiBase };
+            if (key is not null) client.DefaultRequestHeaders.Add(ServerOptions.AccessKeyHeader, key);
+            var put = await client.PutAsync("replays", new StringContent(record));
+            Assert.Equal(HttpStatusCode.Forbidden, put.StatusCode);
+            Assert.Contains("\"error\"", await put.Content.ReadAsStringAsync());
+            Assert.Equal(HttpStatusCode.Forbidden, (await client.GetAsync("healthcheck")).StatusCode);
+            Assert.Equal(HttpStatusCode.Forbidden, (await client.GetAsync("replays?level=Level_Forest_01_02&spawnpoint=SpawnPoint1")).StatusCode);
+            Assert.Equal(HttpStatusCode.Forbidden, (await client.PostAsync("backend/login", new StringContent("{}"))).StatusCode);
+        }
+        Assert.Equal(0, await server.Store.CountReplaysAsync());
+
+        server.Http.DefaultRequestHeaders.Add(ServerOptions.AccessKeyHeader, "k3y");
+        Assert.Equal("OK", await server.Http.GetStringAsync("healthcheck"));
+        await server.UploadAsync(Records.TwoShot());
+        Assert.Equal(1, await server.Store.CountReplaysAsync());
+    }
+
     private static int FreePort()
     {
         using var listener = new TcpListener(IPAddress.Loopback, 0);

@@ -16,7 +16,7 @@ public sealed class ReplayServiceTests
     {
         await using var server = await TestServer.StartAsync(storage);
 
-        var answer = await server.Http.PutAsync("replays", new StringContent(Records.TwoShotText()));
+        var answer = await server.Http.PutAsync("replays", TestServer.Json(Records.TwoShotText()));
         Assert.Equal(HttpStatusCode.OK, answer.StatusCode);
         var id = JsonNode.Parse(await answer.Content.ReadAsStringAsync())!["id"]!.GetValue<string>();
         Assert.Matches("^[0-9a-f]{32}$", id);
@@ -131,7 +131,7 @@ public sealed class ReplayServiceTests
 
         var withLength = await server.PutReplayAsync(padded);
         var chunked = await server.Http.PutAsync("replays", new StreamContent(new MemoryStream(
-            System.Text.Encoding.UTF8.GetBytes(padded.ToJsonString()))) { Headers = { ContentLength = null } });
+            System.Text.Encoding.UTF8.GetBytes(padded.ToJsonString()))) { Headers = { ContentLength = null, ContentType = new("application/json") } });
 
         Assert.Equal(HttpStatusCode.RequestEntityTooLarge, withLength.StatusCode);
         Assert.Equal(HttpStatusCode.RequestEntityTooLarge, chunked.StatusCode);

@@ -74,7 +74,7 @@ public sealed class ReplayValidationTests(SqliteServerFixture fixture) : IClassF
     [InlineData("{\"level\":")]
     public async Task Unreadable_body_answers_400(string body)
     {
-        var answer = await fixture.Server.Http.PutAsync("replays", new StringContent(body));
+        var answer = await fixture.Server.Http.PutAsync("replays", TestServer.Json(body));
         Assert.Equal(HttpStatusCode.BadRequest, answer.StatusCode);
     }
 

@@ -41,7 +41,12 @@ public sealed class TestServer : IAsyncDisposable
 
     public static async Task<TestServer> StartAsync(string storage, Action<ServerOptions>? configure = null)
     {
-        var options = new ServerOptions { Urls = "http://127.0.0.1:0", UploadsPerWindow = 10_000 };
+        // Budgets out of the way; the tests of the limits set their own.
+        var options = new ServerOptions
+        {
+            Urls = "http://127.0.0.1:0", UploadsPerWindow = 10_000, LoginsPerWindow = 10_000, TotalLoginsPerWindow = 10_000,
+            PlayerCallsPerTicketPerWindow = 10_000, PlayerCallsPerAddressPerWindow = 10_000, TotalPlayerCallsPerWindow = 10_000,
+        };
         string? folder = null;
         if (storage == "postgres")
         {
@@ -68,13 +73,35 @@ public sealed class TestServer : IAsyncDisposable
     }
 
     public Task<HttpResponseMessage> PutReplayAsync(JsonNode record) =>
-        Http.PutAsync("replays", new StringContent(record.ToJsonString()));
+        Http.PutAsync("replays", Json(record.ToJsonString()));
+
+    /// <summary>A body as the game sends it: UTF-8 JSON.</summary>
+    public static StringContent Json(string text) => new(text, System.Text.Encoding.UTF8, "application/json");
 
     public async Task<string> UploadAsync(JsonNode record)
     {
         var answer = await PutReplayAsync(record);
         Assert.True(answer.IsSuccessStatusCode, await answer.Content.ReadAsStringAsync());
         return (await answer.Content.ReadFromJsonAsync<JsonObject>())!["id"]!.GetValue<string>();
+    }
+
+    public async Task<StoredRows> CountRowsAsync()
+    {
+        System.Data.Common.DbConnection connection = Options.UsesPostgres
+            ? new NpgsqlConnection(Options.PostgresConnectionString)
+            : new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Options.FullDatabasePath};Pooling=False");
+        await using (connection)
+        {
+            await connection.OpenAsync();
+            async Task<long> Count(string table)
+            {
+                await using var command = connection.CreateCommand();
+                command.CommandText = "SELECT COUNT(*) FROM " + table;
+                return Convert.ToInt64(await command.ExecuteScalarAsync());
+            }
+            return new StoredRows(await Count("replays"), await Count("players"), await Count("sessions"),
+                await Count("player_events"));
+        }
     }
 
     public async ValueTask DisposeAsync()
@@ -96,3 +123,6 @@ public sealed class PostgresFactAttribute : FactAttribute
                    "(start one with: eval \"$(bash .ci/postgres.sh)\")";
     }
 }
+
+/// <summary>Row counts of every table, read straight from the database.</summary>
+public sealed record StoredRows(long Replays, long Players, long Sessions, long Events);

@@ -1,3 +1,4 @@
+using MiniGolf.Content.Economy;
 using MiniGolf.Content.Templates;
 using MiniGolf.Engine;
 
@@ -11,8 +12,7 @@ public static class GameSetup
     {
         Variables.Saved.Declare(Keys.SOUND_ENABLED, true);
         Variables.Application.Declare(Networking.SINGLE_PLAYER_MODE, true);
-        if (!Resources.LoadAll<BallData>(BallData.CATALOGUE_FOLDER).Any(b => b.key == BallModels.DEFAULT_KEY))
-            Resources.AddAsset(BallData.CATALOGUE_FOLDER, BallModels.Ball01Data);
+        BallCatalogue.Register();
         Physics.IgnoreLayerCollision(PlayerTemplate.BallLayer, GhostTemplate.GhostLayer);
         Physics.IgnoreLayerCollision(GhostTemplate.GhostLayer, GhostTemplate.GhostLayer);
     }

@@ -61,6 +61,9 @@ public sealed class CourseSession : IDisposable
         }
     }
 
+    /// <summary>The pointer and keys the session plays through; tests may press and move them between <see cref="Run"/>s.</summary>
+    public ScriptedInput Input => _input;
+
     public bool Holed => Hole.ballInHole;
     public int Strokes => Ball.numShotsTaken?.value ?? 0;
     public Vector3 Position => Ball.transform.position;

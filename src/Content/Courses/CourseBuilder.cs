@@ -1,5 +1,6 @@
 using System.Numerics;
 using MiniGolf.Content.Assets;
+using MiniGolf.Content.Courses.Looks;
 using MiniGolf.Content.Flows;
 using MiniGolf.Content.Hud;
 using MiniGolf.Content.Templates;
@@ -26,6 +27,7 @@ public static class CourseBuilder
         var root = new GameObject("Course").transform;
         CourseColliders.Build(layout, root);
         CourseVisuals.Build(layout, root);
+        CourseEnvironment.Add(course, root);
         BuildZones(layout, root);
         BuildPlatforms(course, root);
         BuildBouncers(course, root);
@@ -40,15 +42,26 @@ public static class CourseBuilder
         new GameObject("Loader").AddComponent<Loader>(l => l.templates = new[] { CourseTemplates.Manager.transform });
         new GameObject("PlayerSpawner").AddComponent<PlayerSpawner>(p => p.playerTemplate = PlayerTemplate.Player.transform);
 
-        BuildCameras();
+        BuildDrop(course, root);
+        new GameObject("CupRoute", root).AddComponent<CourseRoute>(r => r.course = course);
+        BuildCameras(course.Look, CourseArea(layout));
         var hud = CourseHud.Build();
         var flow = new GameObject("CourseFlow");
         flow.AddComponent<EventListener>(l => l.events.Add(GameEvents.playerInHole));
-        flow.AddComponent<CourseEndFlow>(f => { f.hud = hud; f.track = TrackOf(course.Name); });
+        flow.AddComponent<CourseEndFlow>(f => { f.hud = hud; f.track = TryTrackOf(course.Name) ?? LevelSelector.FOREST; });
     }
 
     public static LevelSelector TrackOf(string sceneName)
-        => Enum.GetValues<LevelSelector>().First(t => sceneName.ToUpperInvariant().Contains("LEVEL_" + t));
+        => TryTrackOf(sceneName) ?? throw new ArgumentException($"{sceneName} names no track");
+
+    /// <summary>The track a course name belongs to, or null for a name of no track (a player's own course).</summary>
+    public static LevelSelector? TryTrackOf(string sceneName)
+    {
+        var upper = sceneName.ToUpperInvariant();
+        foreach (var t in Enum.GetValues<LevelSelector>())
+            if (upper.Contains("LEVEL_" + t)) return t;
+        return null;
+    }
 
     private static void BuildZones(CourseLayout layout, Transform root)
     {
@@ -150,14 +163,43 @@ public static class CourseBuilder
     private static readonly Material FlagPole = new(new Color(0.9f, 0.9f, 0.88f)) { name = "FlagPole" };
     private static readonly Material FlagCloth = new(new Color(0.92f, 0.16f, 0.14f)) { name = "FlagCloth" };
 
-    private static void BuildCameras()
+    /// <summary>The box round everything the player plays on: floors, ramps, rails and the flag.</summary>
+    private static Bounds CourseArea(CourseLayout layout)
+    {
+        var area = new Bounds(layout.Cup, Vector3.Zero);
+        area.Encapsulate(layout.Cup + Vector3.UnitY);
+        foreach (var b in layout.FloorBoxes.Concat(layout.Rails))
+        {
+            area.Encapsulate(b.Center - b.Size / 2);
+            area.Encapsulate(b.Center + b.Size / 2);
+        }
+        foreach (var r in layout.Ramps)
+        {
+            area.Encapsulate(r.Center - r.Footprint / 2 + Vector3.UnitY * r.Low);
+            area.Encapsulate(r.Center + r.Footprint / 2 + Vector3.UnitY * r.High);
+        }
+        return area;
+    }
+
+    /// <summary>The water that takes a ball falling off a course over water.</summary>
+    private static void BuildDrop(CourseDefinition course, Transform root)
+    {
+        var look = course.Look;
+        if (look.Drop != DropKind.Water) return;
+        var middle = course.World((course.Columns - 1) / 2f, (course.Rows - 1) / 2f, look.DropLevel - 0.5f);
+        var extent = MathF.Max(course.Columns, course.Rows) * course.CellSize + 200f;
+        Trigger("Lake", root, middle, new Vector3(extent, 1f, extent)).AddComponent<WaterHazard>();
+    }
+
+    private static void BuildCameras(TrackLook look, Bounds courseArea)
     {
         var main = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        main.AddComponent<Camera>(c => { c.fieldOfView = 55f; c.backgroundColor = new Color(0.55f, 0.76f, 0.92f); });
+        main.AddComponent<Camera>(c => { c.fieldOfView = 55f; c.backgroundColor = look.SkyHorizon; });
         main.AddComponent<CameraBrain>(b => b.defaultBlendTime = 1.2f);
         var overview = new GameObject("OverviewVCam");
         var vcam = overview.AddComponent<VirtualCamera>(v => { v.priority = 20; v.fieldOfView = 50f; });
         overview.AddComponent<OverviewVCamController>(o => { o.cameraYOffset = 8f; o.cameraBackwardsOffset = 7f; o.holeYOffset = 0f; });
+        overview.AddComponent<OverviewFit>(f => f.area = courseArea);
         overview.AddComponent<CameraIntro>(i => i.overview = vcam);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using MiniGolf.Content.Courses.Looks;
 
 namespace MiniGolf.Content.Courses;
 
@@ -9,6 +10,8 @@ public sealed class CourseDefinition
     public required string Name { get; init; }
     public required int Par { get; init; }
     public CourseTheme Theme { get; init; } = CourseTheme.Grass;
+    /// <summary>Light, sky, scenery and drop: the track's own unless the file names another.</summary>
+    public TrackLook Look { get; init; } = TrackLooks.Forest;
     /// <summary>Edge of one grid cell, metres.</summary>
     public float CellSize { get; init; } = 1f;
     /// <summary>Height of one level of the height map, metres.</summary>

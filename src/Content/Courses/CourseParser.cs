@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
+using MiniGolf.Content.Courses.Looks;
 
 namespace MiniGolf.Content.Courses;
 
@@ -56,6 +57,7 @@ public static partial class CourseParser
         private string? _name;
         private int _nameLine;
         private CourseTheme _theme = CourseTheme.Grass;
+        private TrackLook? _look;
         private float _cell = 1f, _rise = 0.25f;
         private readonly List<PickupSpec> _pickups = new();
         private readonly List<ForceZoneSpec> _forces = new();
@@ -91,6 +93,10 @@ public static partial class CourseParser
                         "stones" => CourseTheme.Stones,
                         _ => throw Error(line, $"unknown theme '{args[0]}' (grass, wood or stones)")
                     };
+                    break;
+                case "look":
+                    a.Count(1);
+                    _look = TrackLooks.Named(args[0]) ?? throw Error(line, $"unknown look '{args[0]}' ({TrackLooks.Names})");
                     break;
                 case "cell":
                     a.Count(1);
@@ -173,6 +179,7 @@ public static partial class CourseParser
             var course = new CourseDefinition
             {
                 Name = _name, Par = int.Parse(_name[^2..], CultureInfo.InvariantCulture), Theme = _theme,
+                Look = _look ?? LookOfTrack(_name),
                 CellSize = _cell, Rise = _rise, Tiles = tiles, Heights = heights
             };
             Require(course.Par > 0, _nameLine, "par must be at least 1");
@@ -184,6 +191,9 @@ public static partial class CourseParser
             course.Bouncers.AddRange(_bouncers);
             return course;
         }
+
+        private static TrackLook LookOfTrack(string name)
+            => CourseBuilder.TryTrackOf(name) is { } track ? TrackLooks.ByTrack[track] : TrackLooks.Forest;
 
         private void RequireOnGrid(CourseDefinition course, float col, float row, int line)
         {

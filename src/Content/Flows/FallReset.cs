@@ -22,7 +22,13 @@ public class FallReset : Behaviour
 
     protected override void FixedUpdate()
     {
-        if (_control?.phm.rb is not { } rb || transform.position.Y >= BallControl.RESET_HEIGHT) return;
+        if (transform.position.Y < BallControl.RESET_HEIGHT) ResetToLastShot();
+    }
+
+    /// <summary>Puts the ball back where its last shot was taken and counts the penalty (a fall, or water).</summary>
+    public void ResetToLastShot()
+    {
+        if (_control?.phm.rb is not { } rb) return;
         rb.velocity = Vector3.Zero;
         rb.angularVelocity = Vector3.Zero;
         rb.MovePosition(_control.lastShotPosition);

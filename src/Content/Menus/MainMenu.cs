@@ -25,6 +25,8 @@ public static class MainMenu
         var multiplayer = UiKit.Button("MultiplayerButton", canvas, new Vector2(0.5f, 0.26f), new Vector2(260, 76),
             "Multiplayer", MatchmakingScene.Open);
         multiplayer.gameObject.SetActive(false);
+        UiKit.Button("CustomizeButton", canvas, new Vector2(1, 0), new Vector2(200, 60), "Customize",
+            () => GameManager.Instance.ShowCustomizeMenu(), new Vector2(-24, 24));
         canvas.gameObject.AddComponent<MultiplayerEntry>(e => e.entry = multiplayer.gameObject);
     }
 

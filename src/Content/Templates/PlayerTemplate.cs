@@ -6,7 +6,8 @@ using MiniGolf.Engine;
 namespace MiniGolf.Content.Templates;
 
 /// <summary>The player object the spawner copies: the physical ball with its control, physics and ground test,
-/// the player camera, the view pivot, the power line with its markers and handle, and the trail.</summary>
+/// the player camera (framed on the ball and the flag), the view pivot (turned towards the cup at rest), the power line with its
+/// markers and handle. The trail comes with the ball model.</summary>
 public static class PlayerTemplate
 {
     public const float BallRadius = 0.05f;
@@ -33,12 +34,13 @@ public static class PlayerTemplate
         var phm = ball.AddComponent<PhysicsModifier>(p => { p.rb = body; p.physics = GamePhysics.properties; p.groundDetector = ground; });
 
         // The view pivot follows the ball without its spin; the player camera sits on it, behind and above.
+        // The player camera sits behind the ball along the pivot's heading, framed to show the ball and the flag.
         var pivot = new GameObject("ViewPivot", player.transform);
-        var camPoint = new GameObject("CameraPoint", pivot.transform);
-        camPoint.transform.localPosition = new Vector3(0, 1.4f, -2.2f);
-        vcam.AddComponent<VirtualCamera>(v => { v.priority = 10; v.Follow = camPoint.transform; v.followOffset = Vector3.Zero; v.LookAt = ball.transform; v.fieldOfView = 55f; });
+        vcam.AddComponent<VirtualCamera>(v => { v.priority = 10; v.fieldOfView = 55f; });
+        vcam.AddComponent<PlayCameraFraming>(f => { f.ball = ball.transform; f.pivot = pivot.transform; });
         pivot.AddComponent<FollowBall>(f => f.ball = ball.transform);
         pivot.AddComponent<Rotator>();
+        pivot.AddComponent<TurnToCup>();
 
         var start = new GameObject("PowerLineStart", player.transform);
         var end = new GameObject("PowerLineEnd", player.transform);
@@ -60,13 +62,6 @@ public static class PlayerTemplate
             m.enabled = false;
         });
 
-        var trail = GameObject.CreateTemplate("Trail");
-        trail.AddComponent<TrailRenderer>(t =>
-        {
-            t.time = 0.4f; t.startWidth = 0.06f; t.endWidth = 0f;
-            t.startColor = new Color(1, 1, 1, 0.5f); t.endColor = new Color(1, 1, 1, 0);
-        });
-
         var recorder = ball.AddComponent<ReplayRecorder>();
         ball.AddComponent<BallControl>(b =>
         {
@@ -76,7 +71,6 @@ public static class PlayerTemplate
             b.phm = phm;
             b.layerMask = 1 << BallLayer;
             b.forceFactor = GamePhysics.ForceCurve();
-            b.trailTemplate = trail;
             b.powerLine = lineRenderer;
             b.powerLineHandle = handle;
             b.powerlineStart = start.transform;

@@ -19,6 +19,10 @@ public abstract class Component : EngineObject
     public T? GetComponentInParent<T>() where T : class => gameObject.GetComponentInParent<T>();
     public bool CompareTag(string tag) => gameObject.CompareTag(tag);
 
+    /// <summary>Runs the creation call now if a creation batch (scene building, template copies) still holds it
+    /// back; does nothing when it already ran or the object is inactive.</summary>
+    public void EnsureCreated() => Lifecycle.CreateNow(this);
+
     /// <summary>Creation call: at once when the component is added to an active object (or when the object is first activated).</summary>
     protected internal virtual void Awake() { }
 

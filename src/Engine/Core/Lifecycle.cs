@@ -43,6 +43,14 @@ internal static class Lifecycle
         if (c is Behaviour b && b.enabled) Enable(b);
     }
 
+    /// <summary>Runs a component's creation and enable calls now, when a creation batch still holds them back.</summary>
+    internal static void CreateNow(Component c)
+    {
+        if (c.gameObject.IsTemplate || !c.gameObject.activeInHierarchy) return;
+        AwakeOne(c);
+        if (c is Behaviour { enabled: true } b && !b.IsDestroyed) Enable(b);
+    }
+
     /// <summary>Creation then enable calls for one object's components (its own, not its children's).</summary>
     private static void ActivateObject(GameObject go)
     {

@@ -9,6 +9,7 @@ public sealed class WindowHost : IDisposable
     public const string Title = DisplaySettings.DefaultTitle;
 
     private readonly RenderSystem _renderer;
+    private readonly RaylibInputSource _input;
 
     public EngineHost Engine { get; }
     public DisplaySettings Settings { get; }
@@ -24,7 +25,7 @@ public sealed class WindowHost : IDisposable
     {
         if (!DisplayAvailable) throw new InvalidOperationException("No display to open a window on (DISPLAY is not set).");
         var engineOptions = options.Clone();
-        engineOptions.InputSource = new RaylibInputSource();
+        engineOptions.InputSource = _input = new RaylibInputSource();
         Engine = new EngineHost(engineOptions);
         try
         {
@@ -61,6 +62,7 @@ public sealed class WindowHost : IDisposable
         catch
         {
             Engine.Dispose();
+            _input.Dispose();
             if (RL.Raylib.IsWindowReady()) RL.Raylib.CloseWindow();
             throw;
         }
@@ -103,6 +105,7 @@ public sealed class WindowHost : IDisposable
         ScreenCapture.HasWindow = false;
         RememberWindowSize();
         Engine.Dispose();
+        _input.Dispose();
         if (RL.Raylib.IsWindowReady()) RL.Raylib.CloseWindow();
     }
 }

@@ -4,7 +4,8 @@ namespace MiniGolf.Engine;
 
 public enum LogLevel { Info, Warning, Error }
 
-/// <summary>The engine log: console plus a file in the user data folder. Never shown to the player.</summary>
+/// <summary>The engine log: a file in the user data folder gets every line, the console only those at
+/// <see cref="ConsoleLevel"/> or above (warnings and errors unless set otherwise). Never shown to the player.</summary>
 public static class Log
 {
     private static readonly object Gate = new();
@@ -14,6 +15,8 @@ public static class Log
     public static event Action<LogLevel, string>? Written;
 
     public static bool ToConsole { get; set; } = true;
+    /// <summary>The least level that reaches the console.</summary>
+    public static LogLevel ConsoleLevel { get; set; } = LogLevel.Warning;
 
     public static void Info(string message) => Write(LogLevel.Info, message);
     public static void Warning(string message) => Write(LogLevel.Warning, message);
@@ -31,7 +34,7 @@ public static class Log
         var line = $"{DateTime.Now:HH:mm:ss.fff} {tag} {message}";
         lock (Gate)
         {
-            if (ToConsole)
+            if (ToConsole && level >= ConsoleLevel)
             {
                 if (level == LogLevel.Error) Console.Error.WriteLine(line); else Console.WriteLine(line);
             }

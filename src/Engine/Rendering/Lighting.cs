@@ -25,14 +25,21 @@ public static class Lighting
         shadowStrength = 0.75f;
     }
 
-    /// <summary>The sun as drawing uses it: an enabled directional light wins over the static settings.</summary>
+    /// <summary>The sun as drawing uses it: an enabled directional light wins over the scene's environment,
+    /// which wins over the static settings.</summary>
     internal static (Vector3 Direction, Color Color) EffectiveSun()
     {
         foreach (var l in Registry<Light>.All)
             if (l.type == LightType.Directional)
                 return (l.transform.forward, l.color * l.intensity);
+        if (SceneEnvironment.current is { } env) return (env.sunDirection, env.sunColor * env.sunIntensity);
         return (sunDirection, sunColor * sunIntensity);
     }
+
+    /// <summary>The ambient colour as drawing uses it: the scene's environment wins over the static setting.</summary>
+    internal static Color EffectiveAmbient() => SceneEnvironment.current?.ambientColor ?? ambientSkyColor;
+
+    internal static float EffectiveShadowStrength() => SceneEnvironment.current?.shadowStrength ?? shadowStrength;
 }
 
 public enum LightType { Directional, Point }

@@ -10,6 +10,8 @@ public sealed class MeshRenderer : Behaviour
     public Material? sharedMaterial;
     /// <summary>Whether blob shadows (<see cref="BlobShadow"/>) darken this surface under the lit shader.</summary>
     public bool receiveShadows = true;
+    /// <summary>Whether the mesh is drawn into the sun's shadow map (opaque meshes above a minimum size).</summary>
+    public bool castShadows = true;
 
     [NonSerialized] private bool _ownMaterial;
 

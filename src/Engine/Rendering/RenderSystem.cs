@@ -11,6 +11,10 @@ internal sealed unsafe class RenderSystem : IEngineSystem
     private readonly GpuResources _gpu = new();
     private readonly FontSet _fonts = new();
     private readonly Texture2D _softDisc = Texture2D.SoftDisc(64, 0.2f);
+    private readonly SkyDome _sky = new();
+    private readonly ShadowMap _shadowMap = new();
+    private readonly List<(Mesh Mesh, Matrix4x4 World, Bounds Bounds)> _shadowCasters = new();
+    private bool _shadowsReady;
     private readonly Vector4[] _casters = new Vector4[ShaderSources.MaxCasters];
     private readonly Vector4[] _pointPositions = new Vector4[ShaderSources.MaxPointLights];
     private readonly Vector4[] _pointColors = new Vector4[ShaderSources.MaxPointLights];
@@ -65,6 +69,8 @@ internal sealed unsafe class RenderSystem : IEngineSystem
 
     private void DrawWorld(Camera cam)
     {
+        var env = SceneEnvironment.current;
+        RenderShadows(env);
         RL.Rlgl.DrawRenderBatchActive();
         RL.Rlgl.MatrixMode(RL.MatrixMode.Projection);
         RL.Rlgl.PushMatrix();
@@ -77,6 +83,7 @@ internal sealed unsafe class RenderSystem : IEngineSystem
         RL.Rlgl.DisableBackfaceCulling();
 
         GatherLights(cam);
+        if (env is not null) _sky.Draw(_gpu, Prepared(SkyDome.SkyShader, cam), cam, env);
         var view = cam.worldToCameraMatrix;
         var culler = new Culler(cam);
         var transparent = new List<(float Depth, MeshRenderer R, Matrix4x4 M)>();
@@ -112,13 +119,37 @@ internal sealed unsafe class RenderSystem : IEngineSystem
 
     private static readonly Material DefaultMaterial = new(new Color(0.8f, 0.8f, 0.8f));
 
+    /// <summary>Opaque meshes big enough to show in the sun's depth map, drawn into it.</summary>
+    private void RenderShadows(SceneEnvironment? env)
+    {
+        _shadowsReady = false;
+        if (env is null || env.shadowStrength <= 0f) return;
+        _shadowCasters.Clear();
+        foreach (var r in Registry<MeshRenderer>.All)
+        {
+            if (r.mesh is null || !r.isActiveAndEnabled || !r.castShadows) continue;
+            var mat = r.sharedMaterial ?? DefaultMaterial;
+            if (mat.IsTransparent) continue;
+            var b = r.bounds;
+            if (b.extents.Length() < ShadowMap.MinCasterRadius) continue;
+            _shadowCasters.Add((r.mesh, r.transform.localToWorldMatrix, b));
+        }
+        _shadowsReady = _shadowMap.Render(_gpu, Lighting.EffectiveSun().Direction, _shadowCasters);
+    }
+
+    private GpuResources.GpuShader Prepared(Shader shader, Camera cam)
+    {
+        var s = _gpu.ShaderFor(shader);
+        if (s.LastFrameSet != _gpu.Frame) SetFrameUniforms(s, cam);
+        return s;
+    }
+
     private void DrawMesh(Mesh mesh, Material mat, Matrix4x4 world, Camera cam, bool receiveShadows)
     {
         var gpuMesh = _gpu.MeshFor(mesh);
         if (gpuMesh is null) return;
-        var s = _gpu.ShaderFor(mat.shader);
-        if (s.LastFrameSet != _gpu.Frame) SetFrameUniforms(s, cam);
-        var shadow = receiveShadows ? Lighting.shadowStrength : 0f;
+        var s = Prepared(mat.shader, cam);
+        var shadow = receiveShadows ? Lighting.EffectiveShadowStrength() : 0f;
         if (shadow != s.ShadowStrength)
         {
             SetFloatByName(s, "shadowStrength", shadow);
@@ -130,6 +161,7 @@ internal sealed unsafe class RenderSystem : IEngineSystem
         var material = s.Material;
         material.Maps[0].Color = mat.color.ToRaylib();
         material.Maps[0].Texture = _gpu.TextureFor(mat.mainTexture);
+        material.Maps[(int)RL.MaterialMapIndex.Metalness].Texture = _shadowsReady ? _shadowMap.DepthTexture : default;
         RL.Raylib.DrawMesh(gpuMesh.Value, material, Matrix4x4.Transpose(world));
         DrawnMeshes++;
     }
@@ -162,14 +194,30 @@ internal sealed unsafe class RenderSystem : IEngineSystem
     {
         s.LastFrameSet = _gpu.Frame;
         var (dir, sun) = Lighting.EffectiveSun();
-        var amb = Lighting.ambientSkyColor;
+        var amb = Lighting.EffectiveAmbient();
+        var env = SceneEnvironment.current;
         SetVec3(s, "viewPos", cam.transform.position);
         SetVec3(s, "sunDirection", dir.LengthSquared() > 0 ? Vector3.Normalize(dir) : -Vector3.UnitY);
         SetVec3(s, "sunColor", new Vector3(sun.r, sun.g, sun.b));
         SetVec3(s, "ambientColor", new Vector3(amb.r, amb.g, amb.b));
-        SetFloatByName(s, "shadowStrength", Lighting.shadowStrength);
-        s.ShadowStrength = Lighting.shadowStrength;
-        SetFloatByName(s, "glossiness", 0.25f);
+        var strength = Lighting.EffectiveShadowStrength();
+        SetFloatByName(s, "shadowStrength", strength);
+        s.ShadowStrength = strength;
+        var fog = env?.skyHorizonColor ?? cam.backgroundColor;
+        SetVec3(s, "fogColor", new Vector3(fog.r, fog.g, fog.b));
+        SetFloatByName(s, "fogDensity", env?.fogDensity ?? 0f);
+        var focus = cam.focusPoint is { } f ? new Vector4(f, cam.focusClearance) : Vector4.Zero;
+        var focusLoc = s.Loc("viewFocus");
+        if (focusLoc >= 0) RL.Raylib.SetShaderValue(s.Shader, focusLoc, focus, RL.ShaderUniformDataType.Vec4);
+        SetInt(s, "useShadowMap", _shadowsReady ? 1 : 0);
+        if (_shadowsReady)
+        {
+            var lightLoc = s.Loc("lightVP");
+            if (lightLoc >= 0) RL.Raylib.SetShaderValueMatrix(s.Shader, lightLoc, Matrix4x4.Transpose(_shadowMap.LightViewProjection));
+            SetFloatByName(s, "shadowTexel", _shadowMap.Texel);
+            var mapLoc = s.Loc("shadowMap");
+            if (mapLoc >= 0) s.Shader.Locs[(int)RL.ShaderLocationIndex.MapMetalness] = mapLoc;
+        }
         SetInt(s, "casterCount", _casterCount);
         SetInt(s, "pointCount", _pointCount);
         var loc = s.Loc("casters");
@@ -220,6 +268,7 @@ internal sealed unsafe class RenderSystem : IEngineSystem
 
     public void Dispose()
     {
+        _shadowMap.Dispose();
         _gpu.Dispose();
         _fonts.Dispose();
     }

@@ -38,14 +38,19 @@ internal static class ShaderSources
         }
         """;
 
-    // Blob shadows: each caster (centre, radius) darkens what lies behind it as seen from the sun, softly
-    // at the edge and fading with distance, so a ball shades any surface under it, slopes included.
+    // Cast shadows come from the sun's depth map (four taps, softened), blob shadows from each caster
+    // (centre, radius): it darkens what lies behind it as seen from the sun, softly at the edge and fading with
+    // distance, so a ball shades any surface under it, slopes included. Surfaces with "worldUV" take their texture
+    // from their world position (a projection along the normal's main axis, worldUV repeats per metre), so merged
+    // and generated meshes need no texture coordinates. Surfaces with "fadeNearView" are screened out near the
+    // line from the eye to the view's focus, so scenery never hides the ball. Fog thickens towards the horizon colour.
     public const string LitFragment = """
         #version 330
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
         uniform sampler2D texture0;
+        uniform sampler2D shadowMap;
         uniform vec4 colDiffuse;
         uniform vec3 viewPos;
         uniform vec3 sunDirection;
@@ -53,20 +58,61 @@ internal static class ShaderSources
         uniform vec3 ambientColor;
         uniform float shadowStrength;
         uniform float glossiness;
+        uniform float worldUV;
+        uniform float fadeNearView;
+        uniform vec4 viewFocus;
+        uniform vec3 fogColor;
+        uniform float fogDensity;
+        uniform int useShadowMap;
+        uniform mat4 lightVP;
+        uniform float shadowTexel;
         uniform int casterCount;
         uniform vec4 casters[8];
         uniform int pointCount;
         uniform vec4 pointPositions[4];
         uniform vec4 pointColors[4];
         out vec4 finalColor;
+
+        float mapShadow(vec3 n, vec3 l)
+        {
+            vec4 ls = lightVP * vec4(fragPosition, 1.0);
+            vec3 p = ls.xyz / ls.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.y <= 0.0 || p.x >= 1.0 || p.y >= 1.0 || p.z >= 1.0) return 0.0;
+            float bias = shadowTexel * (1.5 + 3.0 * (1.0 - max(dot(n, l), 0.0)));
+            float d = p.z - bias;
+            float s = 0.0;
+            s += step(texture(shadowMap, p.xy + vec2(-1.4, -0.6) * shadowTexel).r, d);
+            s += step(texture(shadowMap, p.xy + vec2(0.6, -1.4) * shadowTexel).r, d);
+            s += step(texture(shadowMap, p.xy + vec2(1.4, 0.6) * shadowTexel).r, d);
+            s += step(texture(shadowMap, p.xy + vec2(-0.6, 1.4) * shadowTexel).r, d);
+            return s * 0.25;
+        }
+
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
             vec3 n = normalize(fragNormal);
             vec3 v = normalize(viewPos - fragPosition);
             if (dot(n, v) < 0.0) n = -n;
+            if (fadeNearView > 0.0 && viewFocus.w > 0.0)
+            {
+                vec3 seg = viewFocus.xyz - viewPos;
+                float len2 = max(dot(seg, seg), 0.0001);
+                float t = dot(fragPosition - viewPos, seg) / len2;
+                float off = length(fragPosition - viewPos - seg * clamp(t, 0.0, 1.0));
+                float cover = (1.0 - smoothstep(viewFocus.w * 0.6, viewFocus.w, off)) * step(t, 0.97);
+                vec2 cell = mod(floor(gl_FragCoord.xy), 2.0);
+                float screen = (cell.x + 2.0 * cell.y + 0.5) / 4.0;
+                if (cover * 0.9 > screen) discard;
+            }
+            vec2 uv = fragTexCoord;
+            if (worldUV > 0.0)
+            {
+                vec3 a = abs(n);
+                uv = (a.y >= a.x && a.y >= a.z ? fragPosition.xz : a.x >= a.z ? fragPosition.zy : fragPosition.xy) * worldUV;
+            }
+            vec4 base = texture(texture0, uv) * colDiffuse;
             vec3 l = -normalize(sunDirection);
-            float shadow = 0.0;
+            float shadow = useShadowMap != 0 ? mapShadow(n, l) : 0.0;
             for (int i = 0; i < casterCount; i++)
             {
                 vec3 d = casters[i].xyz - fragPosition;
@@ -89,8 +135,39 @@ internal static class ShaderSources
                 light += pointColors[i].rgb * pointColors[i].a * max(dot(n, toLight / max(dist, 0.0001)), 0.0) * att * att;
             }
             vec3 h = normalize(l + v);
-            float spec = pow(max(dot(n, h), 0.0), 48.0) * glossiness * (1.0 - shadow);
-            finalColor = vec4(base.rgb * light + sunColor * spec, base.a);
+            float spec = glossiness > 0.0 ? pow(max(dot(n, h), 0.0), 48.0) * glossiness * (1.0 - shadow) : 0.0;
+            vec3 col = base.rgb * light + sunColor * spec;
+            float fog = 1.0 - exp(-fogDensity * length(viewPos - fragPosition));
+            finalColor = vec4(mix(col, fogColor, fog), base.a);
         }
+        """;
+
+    // The sky: a gradient from the horizon colour (also below the horizon) up to the top colour,
+    // with the sun's disc and glow opposite the way its light travels.
+    public const string SkyFragment = """
+        #version 330
+        in vec3 fragPosition;
+        uniform vec3 viewPos;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 skyTop;
+        uniform vec3 skyHorizon;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 dir = normalize(fragPosition - viewPos);
+            float up = dir.y;
+            vec3 col = mix(skyHorizon, skyTop, pow(max(up, 0.0), 0.55));
+            float s = max(dot(dir, -normalize(sunDirection)), 0.0);
+            col += sunColor * (pow(s, 300.0) * 0.5 + pow(s, 12.0) * 0.18);
+            col = mix(col, vec3(1.0, 0.98, 0.9), smoothstep(0.9992, 0.9996, s));
+            finalColor = vec4(col, 1.0);
+        }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main() { finalColor = vec4(1.0); }
         """;
 }

@@ -84,19 +84,29 @@ public partial class GameManager : MMSingleton<GameManager>
         if (RefuseUnloaded($"AddCoins({numCoins})")) return;
         if (numCoins >= 1)
         {
-            numCoinsCollected += numCoins;
+            numCoinsCollected = Saturated(numCoinsCollected, numCoins, "coin total");
             GameCenter.ReportScore(numCoinsCollected, AchievementIds.leaderboard_total_coins_collected);
             PreferencesStore.SetInt(KEY_TOTAL_COINS, numCoinsCollected);
         }
-        coins += numCoins;
+        coins = Saturated(coins, numCoins, "coin balance");
         PreferencesStore.SetInt(KEY_COINS, coins);
     }
 
     public void AddGems(int numGems)
     {
         if (RefuseUnloaded($"AddGems({numGems})")) return;
-        gems += numGems;
+        gems = Saturated(gems, numGems, "gem balance");
         PreferencesStore.SetInt(KEY_GEMS, gems);
+    }
+
+    /// <summary>The sum, held at the ends of the 32-bit range: a balance that wrapped around would flip sign.</summary>
+    private static int Saturated(int value, int change, string what)
+    {
+        var sum = (long)value + change;
+        if (sum is >= int.MinValue and <= int.MaxValue) return (int)sum;
+        var held = sum > int.MaxValue ? int.MaxValue : int.MinValue;
+        Log.Error($"[ERR] The {what} would run past {held}; it stays there.");
+        return held;
     }
 
     /// <summary>Records the ball as owned; paying for it is the caller's business.</summary>

@@ -7,19 +7,22 @@ public abstract class MMSingleton<T> : Behaviour where T : Behaviour
 {
     protected static T? _instance;
 
-    /// <summary>The cached instance, else the first active one in the open scenes, else a new one on a new object.</summary>
+    /// <summary>The cached instance, else the first active one in the open scenes, else a new one on a new object.
+    /// Its creation step has run when it is returned, also while a scene is being built.</summary>
     public static T Instance
     {
         get
         {
             if (_instance.IsAlive()) return _instance!;
-            _instance = FindObjectOfType<T>();
-            if (_instance is null)
+            var found = FindObjectOfType<T>();
+            if (found is null)
             {
                 var go = new GameObject(typeof(T).Name + "_AutoCreated");
-                _instance = (T)go.AddComponent(typeof(T));
+                found = (T)go.AddComponent(typeof(T));
             }
-            return _instance;
+            _instance = found;
+            found.EnsureCreated();
+            return found;
         }
     }
 

@@ -24,8 +24,13 @@ public sealed class HttpBackendClient : IBackendClient
 
     public void LoginWithDevice(Behaviour host, DeviceLogin login, Action<LoginResult> onSuccess, Action<BackendError> onError)
     {
+        if (!Networking.HasService)
+        {
+            onError(new BackendError(Replays.NO_SERVICE));
+            return;
+        }
         var body = JsonSerializer.Serialize(new LoginBody(login.DeviceId, login.CreateAccount, login.DeviceModel, login.OperatingSystem));
-        host.StartCoroutine(Call(HttpRequest.Post(Networking.GetEndpoint("backend/login"), body), text =>
+        host.StartCoroutine(Call(Networking.ForService(HttpRequest.Post(Networking.GetEndpoint("backend/login"), body)), text =>
         {
             var answer = JsonSerializer.Deserialize<LoginAnswer>(text);
             if (string.IsNullOrEmpty(answer?.playerId) || string.IsNullOrEmpty(answer.sessionTicket))
@@ -61,7 +66,7 @@ public sealed class HttpBackendClient : IBackendClient
             return null;
         }
         request.Headers["Authorization"] = "Bearer " + _sessionTicket;
-        return request;
+        return Networking.ForService(request);
     }
 
     private static IEnumerator<object?> Call(HttpRequest request, Action<string> onAnswer, Action<BackendError> onError)

@@ -8,4 +8,10 @@ public interface IGamesService
 
     /// <summary>Progress is a percentage; 100 completes the achievement.</summary>
     void ReportProgress(string achievementId, double progress, Action<bool> callback);
+
+    /// <summary>Opens the service's own leaderboard screen.</summary>
+    void ShowLeaderboardUI();
+
+    /// <summary>Opens the service's own achievements screen.</summary>
+    void ShowAchievementsUI();
 }

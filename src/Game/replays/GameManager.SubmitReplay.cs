@@ -9,6 +9,11 @@ public partial class GameManager
     {
         var recorder = FindObjectOfType<ReplayRecorder>();
         if (recorder is null) return;
+        if (!Networking.HasService)
+        {
+            Log.Info("[REPLAY] No replay service: the round is not uploaded");
+            return;
+        }
         var replay = recorder.replay;
         replay.version = Application.version;
         replay.numShots = replay.positions.Count;

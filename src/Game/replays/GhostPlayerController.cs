@@ -11,13 +11,22 @@ public class GhostPlayerController : Behaviour
 
     protected override void Start()
     {
-        if (Networking.IsSingleplayer() || !NetworkConnection.IsAvailable(Networking.BaseAddress)) return;
+        if (Networking.IsSingleplayer() || !Networking.HasService || !NetworkConnection.IsAvailable(Networking.BaseAddress)) return;
         var level = SceneManager.GetActiveScene().name;
         for (var i = 0; i < numGhostPlayers; i++)
         {
             Log.Info("[REPLAY] Starting ghost player: " + i);
-            StartCoroutine(Replays.GetRandomReplay(level, gameObject.Name, OnReplayLoadSuccessEvent, Log.Error));
+            StartCoroutine(Replays.GetRandomReplay(level, gameObject.Name, OnReplayLoadSuccessEvent, OnReplayLoadFailed));
         }
+    }
+
+    /// <summary>A tee nobody has played from yet is normal, not a fault: only other failures are warnings.</summary>
+    private void OnReplayLoadFailed(string error)
+    {
+        if (error.Contains("404", StringComparison.Ordinal) || error == Replays.NO_REPLAY_FOUND)
+            Log.Info($"[REPLAY] No ghost yet for {gameObject.Name}: {error}");
+        else
+            Log.Warning("[API] Ghost not loaded: " + error);
     }
 
     public void OnReplayLoadSuccessEvent(Replay replay)

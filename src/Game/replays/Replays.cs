@@ -5,11 +5,19 @@ namespace MiniGolf;
 /// <summary>Requests to the replay service, each a waiting routine that calls back at most once.</summary>
 public static class Replays
 {
+    public const string NO_SERVICE = "No replay service";
+    public const string NO_REPLAY_FOUND = "No replay found!";
+
     public static IEnumerator<object?> HealthCheck(Action? successEvent, Action<string>? failEvent)
     {
+        if (!Networking.HasService)
+        {
+            failEvent?.Invoke(NO_SERVICE);
+            yield break;
+        }
         var address = Networking.GetEndpoint("healthcheck");
         Log.Info("[REPLAY] " + address);
-        using var request = HttpRequest.Get(address);
+        using var request = Networking.ForService(HttpRequest.Get(address));
         yield return request.Send();
         if (request.Failed) failEvent?.Invoke(request.Error ?? "");
         else if (request.Text == "OK") successEvent?.Invoke();
@@ -20,10 +28,15 @@ public static class Replays
     /// string, which leaves names of letters, digits and underscores as they are.</summary>
     public static IEnumerator<object?> GetRandomReplay(string sceneName, string spawnPoint, Action<Replay>? successEvent, Action<string>? failEvent)
     {
+        if (!Networking.HasService)
+        {
+            failEvent?.Invoke(NO_SERVICE);
+            yield break;
+        }
         var address = Networking.GetEndpoint("replays") + "?level=" + Uri.EscapeDataString(sceneName)
                       + "&spawnpoint=" + Uri.EscapeDataString(spawnPoint);
         Log.Info("[REPLAY] " + address);
-        using var request = HttpRequest.Get(address);
+        using var request = Networking.ForService(HttpRequest.Get(address));
         yield return request.Send();
         if (request.Failed)
         {
@@ -34,7 +47,7 @@ public static class Replays
         Log.Info("url=" + address + ", data=" + text);
         if (string.IsNullOrEmpty(text))
         {
-            failEvent?.Invoke("No replay found!");
+            failEvent?.Invoke(NO_REPLAY_FOUND);
             yield break;
         }
         Replay? replay;

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
@@ -16,9 +17,9 @@ public static class BackendEndpoints
 
     public static void Map(IEndpointRouteBuilder app)
     {
-        app.MapPost("/api/v1/backend/login", LoginAsync);
-        app.MapGet("/api/v1/backend/titledata", TitleDataAsync);
-        app.MapPost("/api/v1/backend/events", EventAsync);
+        app.MapPost("/api/v1/backend/login", LoginAsync).WithMetadata(new RateGroup(RateGroup.Login));
+        app.MapGet("/api/v1/backend/titledata", TitleDataAsync).WithMetadata(new RateGroup(RateGroup.PlayerCalls));
+        app.MapPost("/api/v1/backend/events", EventAsync).WithMetadata(new RateGroup(RateGroup.PlayerCalls));
     }
 
     private static async Task<IResult> LoginAsync(HttpContext http, IServerStore store, ServerOptions options,
@@ -30,6 +31,8 @@ public static class BackendEndpoints
             return Reject("deviceId is required and at most 128 characters");
         if (request.DeviceModel is { Length: > MaxDeviceTextLength } || request.Os is { Length: > MaxDeviceTextLength })
             return Reject("deviceModel and os are at most 128 characters");
+        if (!Clean(request.DeviceId) || !Clean(request.DeviceModel) || !Clean(request.Os))
+            return Reject("deviceId, deviceModel and os must not hold control characters");
 
         var (playerId, created) = await store.FindOrCreatePlayerAsync(request.DeviceId, request.CreateAccount,
             request.DeviceModel ?? "", request.Os ?? "", http.RequestAborted);
@@ -38,7 +41,7 @@ public static class BackendEndpoints
 
         var ticket = SessionTickets.NewTicket();
         await store.AddSessionAsync(SessionTickets.Hash(ticket), playerId,
-            clock.GetUtcNow().AddHours(options.SessionHours), http.RequestAborted);
+            clock.GetUtcNow().AddHours(options.SessionHours), options.SessionsPerPlayer, http.RequestAborted);
         return Results.Json(new LoginAnswer(playerId, ticket, created));
     }
 
@@ -60,6 +63,8 @@ public static class BackendEndpoints
         var (key, value) = request.Body.First();
         if (key.Length is 0 or > MaxEventNameLength) return Reject("the key is required and at most 64 characters");
         if (value is null || value.Length > MaxEventValueLength) return Reject("the value is required and at most 256 characters");
+        if (!Clean(request.EventName) || !Clean(key) || !Clean(value))
+            return Reject("eventName, key and value must not hold control characters");
 
         await store.AddEventAsync(new PlayerEvent(playerId, request.EventName, key, value), http.RequestAborted);
         return Results.NoContent();
@@ -70,23 +75,11 @@ public static class BackendEndpoints
             ? await store.FindSessionPlayerAsync(SessionTickets.Hash(ticket), clock.GetUtcNow(), http.RequestAborted)
             : null;
 
-    private static async Task<(T?, IResult?)> ReadAsync<T>(HttpContext http) where T : class
-    {
-        try
-        {
-            var value = await JsonSerializer.DeserializeAsync<T>(http.Request.Body, JsonSerializerOptions.Web,
-                http.RequestAborted);
-            return value is null ? (null, Reject("body must be a JSON object")) : (value, null);
-        }
-        catch (JsonException)
-        {
-            return (null, Reject("body is not readable JSON of the expected shape"));
-        }
-        catch (BadHttpRequestException e)
-        {
-            return (null, Results.Json(new ErrorAnswer("bad request body"), statusCode: e.StatusCode));
-        }
-    }
+    private static Task<(T?, IResult?)> ReadAsync<T>(HttpContext http) where T : class =>
+        JsonBodies.ReadAsync(http, (JsonTypeInfo<T>)JsonSerializerOptions.Web.GetTypeInfo(typeof(T)),
+            "body is not readable JSON of the expected shape");
+
+    private static bool Clean(string? text) => text is null || TextRules.IsClean(text);
 
     private static IResult Unauthorized()
     {

@@ -25,11 +25,41 @@ public sealed class ServerOptions
 
     public int UploadWindowSeconds { get; set; } = 60;
 
+    /// <summary>Backend logins allowed per client address within one backend window.</summary>
+    public int LoginsPerWindow { get; set; } = 10;
+
+    /// <summary>Backend logins allowed from all addresses together within one backend window.</summary>
+    public int TotalLoginsPerWindow { get; set; } = 1200;
+
+    /// <summary>Title data reads and events allowed per session ticket within one backend window.</summary>
+    public int PlayerCallsPerTicketPerWindow { get; set; } = 60;
+
+    /// <summary>Title data reads and events allowed per client address within one backend window.</summary>
+    public int PlayerCallsPerAddressPerWindow { get; set; } = 600;
+
+    /// <summary>Title data reads and events allowed from all addresses together within one backend window.</summary>
+    public int TotalPlayerCallsPerWindow { get; set; } = 12000;
+
+    public int BackendWindowSeconds { get; set; } = 60;
+
+    /// <summary>Live session tickets one player may hold; a new login ends the oldest beyond this.</summary>
+    public int SessionsPerPlayer { get; set; } = 5;
+
+    /// <summary>Whether to answer only requests whose Host names this machine. Unset: yes exactly when every
+    /// address listened on is a loopback address.</summary>
+    public bool? LoopbackHostsOnly { get; set; }
+
     /// <summary>How long a backend session ticket stays valid.</summary>
     public int SessionHours { get; set; } = 24;
 
     /// <summary>The title data every logged-in client reads.</summary>
     public Dictionary<string, string> TitleData { get; set; } = new() { ["EnableMultiplayer"] = "true" };
+
+    /// <summary>When set, every request must carry it in the <see cref="AccessKeyHeader"/> header (403 otherwise):
+    /// a game's private service answers only that game. Never logged.</summary>
+    public string? AccessKey { get; set; }
+
+    public const string AccessKeyHeader = "X-Replay-Key";
 
     /// <summary>Seed for the random pick keys; null for an unpredictable sequence.</summary>
     public int? RandomSeed { get; set; }
@@ -37,7 +67,12 @@ public sealed class ServerOptions
     /// <summary>In-process hosts: where the server's log goes (default: nowhere).</summary>
     public Action<ILoggingBuilder>? ConfigureLogging { get; set; }
 
+    /// <summary>Tests: the storage to use in place of the one the options describe.</summary>
+    internal Func<ServerOptions, Storage.IServerStore>? StoreFactory { get; set; }
+
     public bool UsesPostgres => !string.IsNullOrWhiteSpace(PostgresConnectionString);
+
+    public bool AnswersOnlyLoopbackHosts => LoopbackHostsOnly ?? Hosting.LoopbackHosts.AllListenOnLoopback(Urls);
 
     public string FullDatabasePath => Path.GetFullPath(DatabasePath, AppContext.BaseDirectory);
 }

@@ -7,11 +7,12 @@ public static partial class CourseNames
 {
     public const int MaxLevelLength = 64;
 
+    // \z, not $: "$" also matches before a final line break.
     // "Level", then "_"-separated fields of ASCII letters and digits, ending in the two par digits.
-    [GeneratedRegex("^Level(_[A-Za-z0-9]+)+$", RegexOptions.CultureInvariant)]
+    [GeneratedRegex("^Level(_[A-Za-z0-9]+)+\\z", RegexOptions.CultureInvariant)]
     private static partial Regex LevelForm();
 
-    [GeneratedRegex("^SpawnPoint[1-6]$", RegexOptions.CultureInvariant)]
+    [GeneratedRegex("^SpawnPoint[1-6]\\z", RegexOptions.CultureInvariant)]
     private static partial Regex SpawnPointForm();
 
     public static bool IsCourse(string? name) =>

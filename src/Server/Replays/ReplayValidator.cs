@@ -1,3 +1,5 @@
+using MiniGolf.Server.Hosting;
+
 namespace MiniGolf.Server.Replays;
 
 /// <summary>
@@ -20,7 +22,10 @@ public static class ReplayValidator
         if (!CourseNames.IsCourse(r.Level)) return "level is not a course name";
         if (!CourseNames.IsSpawnPoint(r.SpawnPoint)) return "spawnpoint must be SpawnPoint1 to SpawnPoint6";
         foreach (var (name, text) in Texts(r))
+        {
             if (text is { Length: > MaxTextLength }) return $"{name} is longer than {MaxTextLength} characters";
+            if (text is not null && !TextRules.IsClean(text)) return $"{name} holds control characters";
+        }
 
         if (r.Positions is null || r.Velocities is null || r.Timestamps is null)
             return "positions, velocities and timestamps are required";
@@ -51,7 +56,8 @@ public static class ReplayValidator
         if (r.Opponents is { } opponents)
         {
             if (opponents.Count > MaxOpponents) return $"more than {MaxOpponents} opponents";
-            if (opponents.Any(o => o is null || o.Length > MaxOpponentIdLength)) return "opponent id is not valid";
+            if (opponents.Any(o => o is null || o.Length > MaxOpponentIdLength || !TextRules.IsClean(o)))
+                return "opponent id is not valid";
         }
         return null;
     }

@@ -12,11 +12,17 @@ public sealed class PostgresStore(string connectionString) : RelationalStore
     protected override async ValueTask<DbConnection> OpenAsync(CancellationToken ct) =>
         await _source.OpenConnectionAsync(ct);
 
+    protected override string ReplayColumnsSql =>
+        "SELECT column_name::text FROM information_schema.columns WHERE table_schema = current_schema() AND table_name = 'replays'";
+
     protected override IEnumerable<string> SchemaStatements =>
     [
         "CREATE TABLE IF NOT EXISTS replays (id TEXT PRIMARY KEY, level TEXT NOT NULL, spawnpoint TEXT NOT NULL, " +
-        "pick_key BIGINT NOT NULL, body TEXT NOT NULL, created_at BIGINT NOT NULL)",
+        "pick_key BIGINT NOT NULL, body TEXT NOT NULL, created_at BIGINT NOT NULL, " +
+        "compat TEXT NOT NULL DEFAULT '', num_shots INTEGER NOT NULL DEFAULT 0)",
         "CREATE INDEX IF NOT EXISTS replays_pick ON replays (level, spawnpoint, pick_key)",
+        "CREATE INDEX IF NOT EXISTS replays_compat ON replays (level, spawnpoint, compat, pick_key)",
+        "CREATE INDEX IF NOT EXISTS replays_near ON replays (level, spawnpoint, compat, num_shots, pick_key)",
         "CREATE TABLE IF NOT EXISTS players (player_id TEXT PRIMARY KEY, device_id TEXT NOT NULL UNIQUE, " +
         "device_model TEXT NOT NULL, os TEXT NOT NULL, created_at BIGINT NOT NULL)",
         "CREATE TABLE IF NOT EXISTS sessions (ticket_hash TEXT PRIMARY KEY, " +
@@ -32,7 +38,7 @@ public sealed class PostgresStore(string connectionString) : RelationalStore
     {
         await using var connection = await _source.OpenConnectionAsync(ct);
         await using var copy = await connection.BeginBinaryImportAsync(
-            "COPY replays (id, level, spawnpoint, pick_key, body, created_at) FROM STDIN (FORMAT BINARY)", ct);
+            "COPY replays (id, level, spawnpoint, pick_key, body, created_at, compat, num_shots) FROM STDIN (FORMAT BINARY)", ct);
         var now = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
         foreach (var r in replays)
         {
@@ -43,6 +49,8 @@ public sealed class PostgresStore(string connectionString) : RelationalStore
             await copy.WriteAsync(r.PickKey, NpgsqlDbType.Bigint, ct);
             await copy.WriteAsync(r.Json, NpgsqlDbType.Text, ct);
             await copy.WriteAsync(now, NpgsqlDbType.Bigint, ct);
+            await copy.WriteAsync(r.Compat, NpgsqlDbType.Text, ct);
+            await copy.WriteAsync(r.Shots, NpgsqlDbType.Integer, ct);
         }
         await copy.CompleteAsync(ct);
     }

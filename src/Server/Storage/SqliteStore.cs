@@ -41,12 +41,17 @@ public sealed class SqliteStore(string path) : RelationalStore
         return connection;
     }
 
+    protected override string ReplayColumnsSql => "SELECT name FROM pragma_table_info('replays')";
+
     protected override IEnumerable<string> SchemaStatements =>
     [
         "PRAGMA journal_mode = WAL",
         "CREATE TABLE IF NOT EXISTS replays (id TEXT PRIMARY KEY, level TEXT NOT NULL, spawnpoint TEXT NOT NULL, " +
-        "pick_key INTEGER NOT NULL, body TEXT NOT NULL, created_at INTEGER NOT NULL)",
+        "pick_key INTEGER NOT NULL, body TEXT NOT NULL, created_at INTEGER NOT NULL, " +
+        "compat TEXT NOT NULL DEFAULT '', num_shots INTEGER NOT NULL DEFAULT 0)",
         "CREATE INDEX IF NOT EXISTS replays_pick ON replays (level, spawnpoint, pick_key)",
+        "CREATE INDEX IF NOT EXISTS replays_compat ON replays (level, spawnpoint, compat, pick_key)",
+        "CREATE INDEX IF NOT EXISTS replays_near ON replays (level, spawnpoint, compat, num_shots, pick_key)",
         "CREATE TABLE IF NOT EXISTS players (player_id TEXT PRIMARY KEY, device_id TEXT NOT NULL UNIQUE, " +
         "device_model TEXT NOT NULL, os TEXT NOT NULL, created_at INTEGER NOT NULL)",
         "CREATE TABLE IF NOT EXISTS sessions (ticket_hash TEXT PRIMARY KEY, " +

@@ -7,7 +7,7 @@ namespace MiniGolf.Content.Tests.Courses;
 public class CourseBuilderTests
 {
     [Fact]
-    public void EveryForestCourseSceneHasWhatTheGameExpects()
+    public void EveryCourseSceneHasWhatTheGameExpects()
     {
         foreach (var course in CourseLibrary.All)
         {
@@ -16,7 +16,7 @@ public class CourseBuilderTests
             SceneManager.LoadSceneNow(course.Name);
             host.Step(2);
             Assert.Equal(course.Par, Tracks.GetPar(SceneManager.GetActiveScene()));
-            Assert.Contains(course.Name, Tracks.GetLevels(LevelSelector.FOREST));
+            Assert.Contains(course.Name, Tracks.GetLevels(CourseBuilder.TrackOf(course.Name)));
 
             var spawns = GameObject.FindGameObjectsWithTag(SpawnPoint.TAG).Select(s => s.Name).Order().ToList();
             Assert.Equal(SpawnPoint.SPAWN_POINTS, spawns);
@@ -35,7 +35,7 @@ public class CourseBuilderTests
             Assert.NotNull(ball.GetComponent<GroundDetector>());
             var control = ball.GetComponent<BallControl>()!;
             Assert.Equal("Ball01", control.activeBall!.gameObject.Name.Replace("(Clone)", "").Trim());
-            Assert.NotNull(control.trail);
+            Assert.NotNull(control.activeBall.GetComponentInChildren<TrailRenderer>());
             Assert.Equal(course.Pickups.Count, EngineObject.FindObjectsOfType<Pickup>().Count);
             Assert.Equal(course.Platforms.Count, EngineObject.FindObjectsOfType<ReparentPlayer>().Count);
             Assert.Equal(course.Bouncers.Count, EngineObject.FindObjectsOfType<PerfectBouncer>().Count);

@@ -68,11 +68,24 @@ public class CourseParserTests
     }
 
     [Theory]
+    [InlineData("Level_Desert_09_03", null, "desert")]
+    [InlineData("Level_arctictundra_09_03", null, "arctic")]
+    [InlineData("Level_Mine_09_03", null, "forest")]
+    [InlineData("Level_Forest_09_03", "tricky", "tricky")]
+    public void LookIsTheTracksUnlessNamed(string name, string? look, string expected)
+    {
+        var text = Minimal.Replace("Level_Forest_09_03", name);
+        if (look is not null) text = text.Replace("tiles", $"look {look}\ntiles");
+        Assert.Equal(expected, CourseParser.Parse(text).Look.Name);
+    }
+
+    [Theory]
     [InlineData("course Level_Forest_9_03", 1, "must read Level_")]
     [InlineData("course Level_Forest_09_3", 1, "must read Level_")]
     [InlineData("course Level_Forest_09_00", 1, "par must be at least 1")]
     [InlineData("theme jungle", 2, "unknown theme 'jungle'")]
     [InlineData("flag 1 2", 2, "unknown directive 'flag'")]
+    [InlineData("look jungle", 2, "unknown look 'jungle'")]
     [InlineData("coin 1", 2, "'coin' needs 2 numbers")]
     [InlineData("coin 1 x", 2, "'x' is not a number")]
     [InlineData("coin 0 0", 2, "is not over a floor tile")]

@@ -1,6 +1,9 @@
+using System.Diagnostics;
+using System.Net;
 using System.Numerics;
 using MiniGolf.Desktop;
 using MiniGolf.Engine;
+using MiniGolf.Server.Hosting;
 
 namespace MiniGolf.Content.Tests.EndToEnd;
 
@@ -41,6 +44,66 @@ public sealed class LocalReplayServiceTests : IDisposable
         var ok = false;
         new GameObject("h").AddComponent<Host>().StartCoroutine(Replays.HealthCheck(() => ok = true, null));
         Assert.True(ServiceTestKit.PumpUntil(host, () => ok));
+    }
+
+    private static Replay TwoShots()
+    {
+        var sent = new Replay { level = "Level_Forest_01_03", spawnpoint = "SpawnPoint2", user = "anonymous", numShots = 2 };
+        sent.Record(new Vector3(1, 0.05f, 2), new Vector3(0, 0, 3.5f), 1.25f);
+        sent.Record(new Vector3(1.1f, 0.05f, 4), new Vector3(0.2f, 0, 1.5f), 4.75f);
+        return sent;
+    }
+
+    private long StoredRecords()
+    {
+        var store = ReplayServer.CreateStore(new ServerOptions { DatabasePath = Path.Combine(_data, LocalReplayService.DATABASE_FILE) });
+        try { return store.CountReplaysAsync().GetAwaiter().GetResult(); }
+        finally { store.DisposeAsync().AsTask().GetAwaiter().GetResult(); }
+    }
+
+    private static HttpStatusCode Status(Task<HttpResponseMessage> request) => request.GetAwaiter().GetResult().StatusCode;
+
+    [Fact]
+    public void Without_an_address_the_game_runs_a_private_service_that_answers_only_this_game()
+    {
+        using var service = Start();
+        var address = service.LocalAddress!;
+        Assert.True(address.IsLoopback);
+        Assert.Equal(address.ToString(), Networking.ProductionBaseAddress);
+        Assert.True(File.Exists(Path.Combine(_data, LocalReplayService.DATABASE_FILE)));
+
+        using (var host = new EngineHost(new HostOptions { TemporaryDataFolder = true, LogToConsole = false }))
+        using (var log = new LogCapture())
+        {
+            var caller = new GameObject("h").AddComponent<Host>();
+            var put = caller.StartCoroutine(Networking.SendPutRequest(Networking.GetEndpoint("replays"), TwoShots()));
+            Assert.True(ServiceTestKit.PumpUntil(host, () => put.IsDone));
+            Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
+            Replay? got = null;
+            caller.StartCoroutine(Replays.GetRandomReplay("Level_Forest_01_03", "SpawnPoint2", r => got = r, e => Assert.Fail(e)));
+            Assert.True(ServiceTestKit.PumpUntil(host, () => got is not null));
+        }
+        Assert.Equal(1, StoredRecords());
+
+        // Anything else on the machine that finds the port (another game, a test run, a script) is turned away.
+        using var stranger = new HttpClient { BaseAddress = address };
+        var json = ReplayJson.Serialize(TwoShots());
+        Assert.Equal(HttpStatusCode.Forbidden, Status(stranger.PutAsync("replays", new StringContent(json))));
+        Assert.Equal(HttpStatusCode.Forbidden, Status(stranger.GetAsync("replays?level=Level_Forest_01_03&spawnpoint=SpawnPoint2")));
+        Assert.Equal(HttpStatusCode.Forbidden, Status(stranger.GetAsync("healthcheck")));
+        Assert.Equal(1, StoredRecords());
+
+        // The autoplayer, run as its own process on the same data folder and pointed at the service, uploads nothing.
+        var autoplay = Process.Start(new ProcessStartInfo("dotnet")
+        {
+            ArgumentList = { Path.Combine(AppContext.BaseDirectory, "minigolf.dll"), "--autoplay", "--scene", "Level_Forest_01_02" },
+            Environment = { ["MINIGOLF_DATA_DIR"] = _data, [LocalReplayService.ADDRESS_VARIABLE] = address.ToString() },
+            RedirectStandardOutput = true,
+        })!;
+        var output = autoplay.StandardOutput.ReadToEnd();
+        Assert.True(autoplay.WaitForExit(120_000));
+        Assert.True(autoplay.ExitCode == 0, output);
+        Assert.Equal(1, StoredRecords());
     }
 
     [Fact]
@@ -88,9 +151,7 @@ public sealed class LocalReplayServiceTests : IDisposable
         using var host = new EngineHost(new HostOptions { TemporaryDataFolder = true, LogToConsole = false });
         using var log = new LogCapture();
         var caller = new GameObject("h").AddComponent<Host>();
-        var sent = new Replay { level = "Level_Forest_01_03", spawnpoint = "SpawnPoint2", user = "anonymous", numShots = 2 };
-        sent.Record(new Vector3(1, 0.05f, 2), new Vector3(0, 0, 3.5f), 1.25f);
-        sent.Record(new Vector3(1.1f, 0.05f, 4), new Vector3(0.2f, 0, 1.5f), 4.75f);
+        var sent = TwoShots();
         var put = caller.StartCoroutine(Networking.SendPutRequest(Networking.GetEndpoint("replays"), sent));
         Assert.True(ServiceTestKit.PumpUntil(host, () => put.IsDone));
         Assert.True(log.Contains("[REPLAY] " + _address + "replays Sent: "), string.Join("\n", log.Lines));

@@ -4,7 +4,7 @@ using MiniGolf.Engine;
 
 namespace MiniGolf.Content.Tests.EndToEnd;
 
-/// <summary>The real way into a ghost race: the main menu against the desktop's in-process replay service,
+/// <summary>The real way into a ghost race: the main menu against the desktop's private replay service,
 /// its Multiplayer entry, the matchmaking screen, and the multiplayer course it opens.</summary>
 public sealed class MultiplayerMenuTests : IDisposable
 {
@@ -15,7 +15,6 @@ public sealed class MultiplayerMenuTests : IDisposable
     public MultiplayerMenuTests()
     {
         LocalReplayService.AddOptions();
-        CommandLine.Parse(["--replay-server", $"http://127.0.0.1:{ServiceTestKit.FreePort()}/api/v1/"]);
         _service = LocalReplayService.Start(_data);
         _host = new EngineHost(new HostOptions { TemporaryDataFolder = true, LogToConsole = false });
         ContentRegistry.RegisterAll();

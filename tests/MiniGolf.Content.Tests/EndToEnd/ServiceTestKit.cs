@@ -44,7 +44,7 @@ internal static class ServiceTestKit
     /// <summary>Puts the replay and backend settings back as a fresh game has them.</summary>
     public static void ResetSettings()
     {
-        Networking.ProductionBaseAddress = Networking.DEFAULT_PRODUCTION_BASE_ADDRESS;
+        Networking.ResetService();
         DevelopmentRun.IsActive = false;
         Backend.Reset();
     }

@@ -115,3 +115,74 @@ public class InputTests
         Assert.Equal(new Vector3(300, 400, 0), Input.mousePosition);
     }
 }
+
+public class InputEdgeTests
+{
+    private static EngineHost Host() => new(new HostOptions { TemporaryDataFolder = true, LogToConsole = false });
+
+    public static TheoryData<string> ShortPresses => new() { "mouse", "key", "gamepad", "Submit", "Cancel" };
+
+    /// <summary>Each entry presses and lets go of something before a frame, and reads its down, up and held state.</summary>
+    private static (Action<ScriptedInput> Tap, Func<bool> Down, Func<bool> Up, Func<bool> Held) Case(string name) => name switch
+    {
+        "mouse" => (i => i.Click(0), () => Input.GetMouseButtonDown(0), () => Input.GetMouseButtonUp(0), () => Input.GetMouseButton(0)),
+        "key" => (i => i.TapKey(KeyCode.Escape), () => Input.GetKeyDown(KeyCode.Escape), () => Input.GetKeyUp(KeyCode.Escape), () => Input.GetKey(KeyCode.Escape)),
+        "gamepad" => (i => i.TapGamepad(GamepadButton.Start), () => Input.GetGamepadButtonDown(GamepadButton.Start),
+            () => Input.GetGamepadButtonUp(GamepadButton.Start), () => Input.GetGamepadButton(GamepadButton.Start)),
+        "Submit" => (i => i.TapGamepad(GamepadButton.A), () => Input.GetButtonDown("Submit"), () => Input.GetButtonUp("Submit"), () => Input.GetButton("Submit")),
+        _ => (i => i.TapKey(KeyCode.Escape), () => Input.GetButtonDown("Cancel"), () => Input.GetButtonUp("Cancel"), () => Input.GetButton("Cancel")),
+    };
+
+    [Theory]
+    [MemberData(nameof(ShortPresses))]
+    public void A_press_and_release_between_two_frames_is_one_down_and_one_up(string name)
+    {
+        using var host = Host();
+        var (tap, down, up, held) = Case(name);
+        host.Step();
+        tap(host.ScriptedInput!);
+        host.Step();
+        Assert.True(down());
+        Assert.True(up());
+        Assert.False(held());
+        host.Step();
+        Assert.False(down());
+        Assert.False(up());
+    }
+
+    [Fact]
+    public void A_tap_shorter_than_a_frame_begins_in_one_frame_and_ends_in_the_next()
+    {
+        using var host = Host();
+        host.ScriptedInput!.Tap(3, new Vector2(40, 50));
+        host.Step();
+        Assert.Equal(TouchPhase.Began, Assert.Single(Input.touches).phase);
+        host.Step();
+        var end = Assert.Single(Input.touches);
+        Assert.Equal((TouchPhase.Ended, 3, new Vector2(40, 50)), (end.phase, end.fingerId, end.position));
+        host.Step();
+        Assert.Equal(0, Input.touchCount);
+    }
+
+    [Fact]
+    public void Sticks_and_triggers_read_as_set_and_the_left_stick_drives_the_named_axes_past_its_dead_zone()
+    {
+        using var host = Host();
+        var input = host.ScriptedInput!;
+        host.Step();
+        Assert.False(Input.gamepadConnected);
+        input.SetGamepadAxis(GamepadAxis.LeftX, 0.1f).SetGamepadAxis(GamepadAxis.RightTrigger, 0.75f).SetGamepadAxis(GamepadAxis.RightY, -0.5f);
+        host.Step();
+        Assert.True(Input.gamepadConnected);
+        Assert.Equal(0.1f, Input.GetGamepadAxis(GamepadAxis.LeftX));
+        Assert.Equal(0f, Input.GetAxis("Horizontal"));
+        Assert.Equal(0.75f, Input.GetGamepadAxis(GamepadAxis.RightTrigger));
+        Assert.Equal(-0.5f, Input.GetGamepadAxis(GamepadAxis.RightY));
+        input.SetGamepadAxis(GamepadAxis.LeftX, -0.6f).PressKey(KeyCode.LeftArrow);
+        host.Step();
+        Assert.Equal(-1f, Input.GetAxis("Horizontal"));
+        input.ConnectGamepad(false);
+        host.Step();
+        Assert.Equal(0f, Input.GetGamepadAxis(GamepadAxis.RightTrigger));
+    }
+}

@@ -85,6 +85,13 @@ public class UITests
         Assert.Equal((0, 1), (underClicks, overClicks));
         Click(host, 250, 250);
         Assert.Equal((1, 1), (underClicks, overClicks));
+        // A click shorter than a frame still counts, once; so does a tap.
+        host.ScriptedInput!.MoveMouse(100, 100).Click();
+        host.Step(3);
+        Assert.Equal((1, 2), (underClicks, overClicks));
+        host.ScriptedInput!.Tap(0, new Vector2(250, 250));
+        host.Step(3);
+        Assert.Equal((2, 2), (underClicks, overClicks));
 
         // Pressed on one button and released on another: no click anywhere.
         host.ScriptedInput!.MoveMouse(100, 100).PressMouse();
@@ -92,15 +99,15 @@ public class UITests
         Assert.True(UI.pointerConsumed);
         host.ScriptedInput!.MoveMouse(250, 250).ReleaseMouse();
         host.Step();
-        Assert.Equal((1, 1), (underClicks, overClicks));
+        Assert.Equal((2, 2), (underClicks, overClicks));
 
         over.interactable = false;
         Click(host, 100, 100);
-        Assert.Equal((1, 1), (underClicks, overClicks));
+        Assert.Equal((2, 2), (underClicks, overClicks));
         over.interactable = true;
         over.gameObject.AddComponent<CanvasGroup>(g => g.interactable = false);
         Click(host, 100, 100);
-        Assert.Equal((1, 1), (underClicks, overClicks));
+        Assert.Equal((2, 2), (underClicks, overClicks));
     }
 
     [Fact]

@@ -18,7 +18,7 @@ public sealed class GhostControllerTests : IDisposable
 
     public void Dispose()
     {
-        Networking.ProductionBaseAddress = Networking.DEFAULT_PRODUCTION_BASE_ADDRESS;
+        Networking.ResetService();
         NetworkConnection.Reset();
         _game.Dispose();
         _server.Dispose();
@@ -50,13 +50,19 @@ public sealed class GhostControllerTests : IDisposable
         Assert.All(_server.Snapshot(), r => Assert.Equal("/api/v1/replays?level=Level_Forest_01_02&spawnpoint=SpawnPoint2", r.PathAndQuery));
     }
 
-    [Fact]
-    public void Failed_fetch_is_logged_as_an_error_and_makes_no_ghost()
+    [Theory]
+    [InlineData(200, LogLevel.Info, "[REPLAY] No ghost yet for SpawnPoint2: No replay found!")]
+    [InlineData(404, LogLevel.Info, "[REPLAY] No ghost yet for SpawnPoint2: HTTP/1.1 404 Not Found")]
+    [InlineData(500, LogLevel.Warning, "[API] Ghost not loaded: HTTP/1.1 500 Internal Server Error")]
+    public void A_tee_without_a_record_is_information_other_failures_warn_and_no_ghost_is_made(int status, LogLevel level, string line)
     {
         Variables.Application.Set(Networking.SINGLE_PLAYER_MODE, false);
         _server.Body = "";
+        _server.Status = status;
         SpawnPoint(1);
-        Assert.True(Pump.Until(_game.Engine, () => _game.Logs.Has(LogLevel.Error, "No replay found!")));
+        Assert.True(Pump.Until(_game.Engine, () => _game.Logs.Lines.Any(l => l.Text.StartsWith("[REPLAY] No ghost") || l.Text.StartsWith("[API]"))));
+        Assert.True(_game.Logs.Has(level, line), string.Join("\n", _game.Logs.Lines));
+        Assert.DoesNotContain(_game.Logs.Lines, l => l.Level == LogLevel.Error);
         Assert.Empty(Ghosts());
     }
 

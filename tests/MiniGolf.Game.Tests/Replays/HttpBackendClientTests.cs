@@ -17,7 +17,7 @@ public sealed class HttpBackendClientTests : IDisposable
 
     public void Dispose()
     {
-        Networking.ProductionBaseAddress = Networking.DEFAULT_PRODUCTION_BASE_ADDRESS;
+        Networking.ResetService();
         Backend.Reset();
         _game.Dispose();
         _server.Dispose();

@@ -16,7 +16,7 @@ public sealed class MatchmakingTests : IDisposable
 
     public void Dispose()
     {
-        Networking.ProductionBaseAddress = Networking.DEFAULT_PRODUCTION_BASE_ADDRESS;
+        Networking.ResetService();
         _game.Dispose();
         _server.Dispose();
     }

@@ -24,7 +24,7 @@ public sealed class RecordingTests : IDisposable
 
     public void Dispose()
     {
-        Networking.ProductionBaseAddress = Networking.DEFAULT_PRODUCTION_BASE_ADDRESS;
+        Networking.ResetService();
         Backend.Reset();
         LocalPlayer.Reset();
         _game.Dispose();

@@ -21,7 +21,7 @@ public sealed class ReplaysClientTests : IDisposable
 
     public void Dispose()
     {
-        Networking.ProductionBaseAddress = Networking.DEFAULT_PRODUCTION_BASE_ADDRESS;
+        Networking.ResetService();
         _log.Dispose();
         _host.Dispose();
         _server.Dispose();
@@ -55,6 +55,37 @@ public sealed class ReplaysClientTests : IDisposable
         Run(MiniGolf.Replays.HealthCheck(() => _calls.Add("success"), e => _calls.Add("fail:" + e)));
         Assert.StartsWith("fail:", Assert.Single(_calls));
         Assert.True(_calls[0].Length > "fail:".Length);
+    }
+
+    [Fact]
+    public void The_private_service_key_goes_with_every_request_to_that_service_and_nowhere_else()
+    {
+        Networking.UsePrivateService(_server.BaseUrl + "api/v1/", "s3cret");
+        _server.Body = "OK";
+        Run(MiniGolf.Replays.HealthCheck(null, null));
+        Run(MiniGolf.Replays.GetRandomReplay("Level_Forest_01_02", "SpawnPoint1", null, null));
+        Run(Networking.SendPutRequest(Networking.GetEndpoint("replays"), new Replay()));
+        Assert.All(_server.Snapshot(), r => Assert.Equal("s3cret", r.Key));
+
+        using var other = new StubServer { Body = "OK" };
+        Run(Networking.SendPutRequest(other.BaseUrl + "api/v1/replays", new Replay()));
+        Assert.Null(other.Snapshot().Single().Key);
+
+        // A shared service set afterwards never sees the key.
+        Networking.ProductionBaseAddress = other.BaseUrl + "api/v1/";
+        Run(MiniGolf.Replays.HealthCheck(null, null));
+        Assert.Null(other.Snapshot().Last().Key);
+    }
+
+    [Fact]
+    public void Without_a_service_nothing_is_sent_and_requests_fail_at_once()
+    {
+        Networking.ResetService();
+        Assert.False(Networking.HasService);
+        Run(MiniGolf.Replays.HealthCheck(() => _calls.Add("success"), e => _calls.Add("fail:" + e)));
+        Run(MiniGolf.Replays.GetRandomReplay("Level_Forest_01_02", "SpawnPoint1", _ => _calls.Add("success"), e => _calls.Add("fail:" + e)));
+        Assert.Equal(new[] { "fail:" + MiniGolf.Replays.NO_SERVICE, "fail:" + MiniGolf.Replays.NO_SERVICE }, _calls);
+        Assert.Empty(_server.Snapshot());
     }
 
     private const string Record = "{\"id\":\"r7\",\"user\":\"bob\",\"positions\":[{\"x\":1,\"y\":2,\"z\":3}],\"velocities\":[{\"x\":0,\"y\":0,\"z\":1}],\"timestamps\":[0.5]}";
@@ -105,7 +136,7 @@ public sealed class ReplaysClientTests : IDisposable
         var url = Networking.GetEndpoint("replays");
         Run(Networking.SendPutRequest(url, replay));
         var json = ReplayJson.Serialize(replay);
-        Assert.True(_log.Has(LogLevel.Warning, "[REPLAY] " + url + " Sent: " + json));
+        Assert.True(_log.Has(LogLevel.Info, "[REPLAY] " + url + " Sent: " + json));
         Assert.Equal(("PUT", json), (_server.Snapshot()[0].Method, _server.Snapshot()[0].Body));
 
         _server.Status = 400;

@@ -11,7 +11,7 @@ public sealed class StubServer : IDisposable
     private readonly HttpListener _listener = new();
     private readonly Task _loop;
 
-    public record Received(string Method, string PathAndQuery, string Body, string? ContentType, string? Authorization);
+    public record Received(string Method, string PathAndQuery, string Body, string? ContentType, string? Authorization, string? Key);
 
     public int Status { get; set; } = 200;
     public string Body { get; set; } = "";
@@ -41,7 +41,7 @@ public sealed class StubServer : IDisposable
             catch (Exception) { return; }
             using var reader = new StreamReader(ctx.Request.InputStream, Encoding.UTF8);
             var body = await reader.ReadToEndAsync();
-            lock (Requests) Requests.Add(new Received(ctx.Request.HttpMethod, ctx.Request.RawUrl ?? "", body, ctx.Request.ContentType, ctx.Request.Headers["Authorization"]));
+            lock (Requests) Requests.Add(new Received(ctx.Request.HttpMethod, ctx.Request.RawUrl ?? "", body, ctx.Request.ContentType, ctx.Request.Headers["Authorization"], ctx.Request.Headers[Networking.SERVICE_KEY_HEADER]));
             Gate.Wait(TimeSpan.FromSeconds(10));
             var bytes = Encoding.UTF8.GetBytes(Body);
             ctx.Response.StatusCode = Status;

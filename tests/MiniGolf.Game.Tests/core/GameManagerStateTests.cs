@@ -103,6 +103,26 @@ public class GameManagerStateTests
     }
 
     [Fact]
+    public void Balances_that_would_run_past_the_integer_range_stay_at_its_ends()
+    {
+        using var game = new GameHost();
+        PreferencesStore.SetInt("coins", int.MaxValue - 5);
+        PreferencesStore.SetInt("totalCoins", int.MaxValue - 1);
+        PreferencesStore.SetInt("gems", int.MinValue + 1);
+        var gm = CreateManager();
+
+        gm.AddCoins(10);
+        gm.AddGems(-5);
+
+        Assert.Equal((int.MaxValue, int.MaxValue, int.MinValue), (gm.coins, gm.numCoinsCollected, gm.gems));
+        Assert.Equal(int.MaxValue, PreferencesStore.GetInt("coins"));
+        Assert.Equal(int.MinValue, PreferencesStore.GetInt("gems"));
+        Assert.True(game.Logs.Has(LogLevel.Error, "[ERR] The coin balance would run past 2147483647; it stays there."));
+        gm.AddCoins(-100);
+        Assert.Equal(int.MaxValue - 100, gm.coins);
+    }
+
+    [Fact]
     public void Gems_have_no_bound_and_no_total()
     {
         using var game = new GameHost();

@@ -70,3 +70,33 @@ public class SingletonTests
         Assert.Same(gm, GameManager.Instance);
     }
 }
+
+public class SingletonInBatchTests
+{
+    public static TheoryData<bool> InScene => new() { false, true };
+
+    /// <summary>Scene loading and template copies hold creation calls back until they end; a manager asked for
+    /// meanwhile, found in the scene being built or created on demand, is ready at once.</summary>
+    [Theory]
+    [MemberData(nameof(InScene))]
+    public void A_manager_asked_for_while_a_scene_is_built_is_loaded_at_once(bool alreadyInScene)
+    {
+        using var game = new GameHost();
+        PreferencesStore.SetInt("coins", 40);
+        GameManager gm;
+        using (Creation.Batch())
+        {
+            var inScene = alreadyInScene ? new GameObject("GameManager").AddComponent<GameManager>(m => m.DEFAULT_BALL_KEY = "Ball01") : null;
+            gm = GameManager.Instance;
+            if (inScene is not null) Assert.Same(inScene, gm);
+            Assert.True(gm.IsLoaded);
+            Assert.Equal((40, 20), (gm.coins, gm.gems));
+            Assert.Same(gm, Variables.Application.Get("gameManager"));
+            gm.AddCoins(5);
+            Assert.Equal(45, PreferencesStore.GetInt("coins", 0));
+        }
+        // The end of the batch does not run the creation step a second time.
+        Assert.Equal(45, gm.coins);
+        Assert.Same(gm, GameManager.Instance);
+    }
+}

@@ -1,0 +1,50 @@
+using System.Numerics;
+using MiniGolf.Engine;
+
+namespace MiniGolf.Content.Courses.Looks;
+
+/// <summary>Meshes the course pieces and scenery need beyond the engine's basic shapes.</summary>
+public static class ShapeMeshes
+{
+    /// <summary>A mesh of loose triangles with flat normals; each triangle is turned to face away from
+    /// <paramref name="inside"/> when given, else upwards.</summary>
+    public static Mesh Triangles(IEnumerable<(Vector3 A, Vector3 B, Vector3 C)> tris, string name, Vector3? inside = null)
+    {
+        var v = new List<Vector3>();
+        var n = new List<Vector3>();
+        var t = new List<int>();
+        foreach (var (a, b0, c0) in tris)
+        {
+            var (b, c) = (b0, c0);
+            var cross = Vector3.Cross(b - a, c - a);
+            if (cross.LengthSquared() < 1e-14f) continue;
+            var facing = inside is { } o ? (a + b + c) / 3 - o : Vector3.UnitY;
+            if (Vector3.Dot(cross, facing) < 0) { (b, c) = (c, b); cross = -cross; }
+            var normal = Vector3.Normalize(cross);
+            foreach (var p in new[] { a, b, c })
+            {
+                t.Add(v.Count);
+                v.Add(p);
+                n.Add(normal);
+            }
+        }
+        return new Mesh { name = name, vertices = v.ToArray(), normals = n.ToArray(), uv = new Vector2[v.Count], triangles = t.ToArray() };
+    }
+
+    /// <summary>A cone standing on its base at y = 0.</summary>
+    public static Mesh Cone(float radius, float height, int segments = 10)
+    {
+        var tris = new List<(Vector3, Vector3, Vector3)>();
+        var tip = new Vector3(0, height, 0);
+        for (var i = 0; i < segments; i++)
+        {
+            var a = Ring(radius, i, segments);
+            var b = Ring(radius, i + 1, segments);
+            tris.Add((a, b, tip));
+            tris.Add((a, b, Vector3.Zero));
+        }
+        return Triangles(tris, "Cone", new Vector3(0, height * 0.3f, 0));
+    }
+
+    private static Vector3 Ring(float r, int i, int n) => new(r * MathF.Cos(i * MathF.Tau / n), 0, r * MathF.Sin(i * MathF.Tau / n));
+}

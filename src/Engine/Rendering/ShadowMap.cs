@@ -1,0 +1,106 @@
+using System.Numerics;
+using RL = Raylib_cs;
+
+namespace MiniGolf.Engine;
+
+/// <summary>The sun's depth map: every opaque mesh big enough to show in it is drawn from the sun with an
+/// orthographic view fitted round them, once a frame; the lit shader compares against it.</summary>
+internal sealed unsafe class ShadowMap : IDisposable
+{
+    public const int Size = 1024;
+    /// <summary>Meshes smaller than this (world radius, metres) cast no mapped shadow: balls carry blob shadows.</summary>
+    public const float MinCasterRadius = 0.12f;
+
+    private static readonly Shader DepthShader = new("ShadowDepth", ShaderSources.StandardVertex, ShaderSources.DepthFragment);
+
+    private uint _fbo;
+    private uint _depth;
+    private bool _failed;
+
+    /// <summary>World to the map's clip space (for row vectors); valid after <see cref="Render"/> returned true.</summary>
+    public Matrix4x4 LightViewProjection { get; private set; }
+
+    public RL.Texture2D DepthTexture => new() { Id = _depth, Width = Size, Height = Size, Mipmaps = 1, Format = RL.PixelFormat.UncompressedR32 };
+
+    public float Texel => 1f / Size;
+
+    private bool Ensure()
+    {
+        if (_fbo != 0) return true;
+        if (_failed) return false;
+        _fbo = RL.Rlgl.LoadFramebuffer();
+        _depth = RL.Rlgl.LoadTextureDepth(Size, Size, false);
+        RL.Rlgl.FramebufferAttach(_fbo, _depth, RL.FramebufferAttachType.Depth, RL.FramebufferAttachTextureType.Texture2D, 0);
+        if (_fbo == 0 || _depth == 0 || !RL.Rlgl.FramebufferComplete(_fbo))
+        {
+            Log.Warning("Shadow map could not be made; drawing without cast shadows");
+            _failed = true;
+            Dispose();
+            return false;
+        }
+        RL.Rlgl.TextureParameters(_depth, RL.Rlgl.TEXTURE_WRAP_S, RL.Rlgl.TEXTURE_WRAP_CLAMP);
+        RL.Rlgl.TextureParameters(_depth, RL.Rlgl.TEXTURE_WRAP_T, RL.Rlgl.TEXTURE_WRAP_CLAMP);
+        return true;
+    }
+
+    /// <summary>Draws the casters into the map; false when there is nothing to draw or no map.</summary>
+    public bool Render(GpuResources gpu, Vector3 sunDirection, IReadOnlyList<(Mesh Mesh, Matrix4x4 World, Bounds Bounds)> casters)
+    {
+        if (casters.Count == 0 || !Ensure()) return false;
+        var l = Vector3.Normalize(sunDirection);
+        var up = MathF.Abs(l.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        var centre = Vector3.Zero;
+        foreach (var c in casters) centre += c.Bounds.center;
+        centre /= casters.Count;
+        var view = Matrix4x4.CreateLookAt(centre - l * 50f, centre, up);
+        foreach (var c in casters)
+            for (var i = 0; i < 8; i++)
+            {
+                var e = c.Bounds.extents;
+                var corner = c.Bounds.center + new Vector3((i & 1) == 0 ? -e.X : e.X, (i & 2) == 0 ? -e.Y : e.Y, (i & 4) == 0 ? -e.Z : e.Z);
+                var p = Vector3.Transform(corner, view);
+                min = Vector3.Min(min, p);
+                max = Vector3.Max(max, p);
+            }
+        // Looking down -z: near and far are the negated z range, with a margin.
+        var proj = Matrix4x4.CreateOrthographicOffCenter(min.X, max.X, min.Y, max.Y, -max.Z - 1f, -min.Z + 1f);
+        LightViewProjection = view * proj;
+
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.EnableFramebuffer(_fbo);
+        RL.Rlgl.Viewport(0, 0, Size, Size);
+        RL.Rlgl.ClearScreenBuffers();
+        RL.Rlgl.MatrixMode(RL.MatrixMode.Projection);
+        RL.Rlgl.PushMatrix();
+        RL.Rlgl.LoadIdentity();
+        RL.Rlgl.MultMatrixf(Matrix4x4.Transpose(proj));
+        // The model-view matrix is set, not pushed: in rlgl a push in model-view mode redirects to the
+        // immediate-mode transform, which meshes do not use. The world pass sets its own afterwards.
+        RL.Rlgl.MatrixMode(RL.MatrixMode.ModelView);
+        RL.Rlgl.LoadIdentity();
+        RL.Rlgl.MultMatrixf(Matrix4x4.Transpose(view));
+        RL.Rlgl.EnableDepthTest();
+        RL.Rlgl.EnableDepthMask();
+        var material = gpu.ShaderFor(DepthShader).Material;
+        foreach (var c in casters)
+            if (gpu.MeshFor(c.Mesh) is { } m) RL.Raylib.DrawMesh(m, material, Matrix4x4.Transpose(c.World));
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.MatrixMode(RL.MatrixMode.Projection);
+        RL.Rlgl.PopMatrix();
+        RL.Rlgl.MatrixMode(RL.MatrixMode.ModelView);
+        RL.Rlgl.LoadIdentity();
+        RL.Rlgl.DisableFramebuffer();
+        RL.Rlgl.Viewport(0, 0, RL.Raylib.GetRenderWidth(), RL.Raylib.GetRenderHeight());
+        return true;
+    }
+
+    public void Dispose()
+    {
+        if (_depth != 0) RL.Rlgl.UnloadTexture(_depth);
+        if (_fbo != 0) RL.Rlgl.UnloadFramebuffer(_fbo);
+        _depth = 0;
+        _fbo = 0;
+    }
+}
