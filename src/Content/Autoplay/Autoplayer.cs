@@ -83,12 +83,14 @@ public sealed class Autoplayer
         return (best.Shot, best.Outcome);
     }
 
-    /// <summary>Lower is better: holing out beats everything; a fall costs as much as a long way left.</summary>
+    /// <summary>Lower is better: holing out beats everything; a fall costs as much as a long way left, a ball that never settles more.</summary>
     private static float Score(ShotOutcome o, CourseMap map)
     {
         if (!o.Taken) return float.PositiveInfinity;
         if (o.Holed) return -1000f + o.Frames * 0.001f;
         var d = map.DistanceToCup(o.Rest);
+        // A ball that has not settled when the wait runs out cannot be aimed again: worse than a fall.
+        if (o.Frames >= CourseSession.MaxRestFrames) return 2000f + d;
         return o.Fell ? 1000f + d : d;
     }
 
