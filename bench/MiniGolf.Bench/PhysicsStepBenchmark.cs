@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using MiniGolf.Content.Courses;
 using MiniGolf.Engine;
 
 namespace MiniGolf.Bench;
@@ -60,7 +61,7 @@ public sealed class PhysicsStepBenchmark : IBenchmark
         for (var z = 0; z < 15; z++)
         {
             if (platformTiles.Contains((x, z))) continue;
-            if (x == 5 && z == 13) { CupTile.Build(null, new Vector3(5.5f, 0, 13.5f)); count += 37; continue; }
+            if (x == 5 && z == 13) { count += Cup.Colliders(null, new Vector3(5.5f, 0, 13.5f), 1f, 0.1f, null).GetComponentsInChildren<Collider>().Count; continue; }
             Piece($"Tile{x}_{z}", new Vector3(x + 0.5f, -0.05f, z + 0.5f), new Vector3(1, 0.1f, 1));
             count++;
         }

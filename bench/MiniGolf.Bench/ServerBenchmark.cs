@@ -19,6 +19,10 @@ public sealed class ServerBenchmark : IBenchmark
     private static readonly string[] Courses = Enumerable.Range(1, 24)
         .Select(i => $"Level_{(i % 3 == 0 ? "Forest" : i % 3 == 1 ? "Desert" : "Hillside")}_{i:00}_{i % 4 + 2:00}").ToArray();
 
+    /// <summary>Empties the test database: the benchmarks own it.</summary>
+    public const string DropTables =
+        "DROP TABLE IF EXISTS achievements, leaderboard_scores, player_events, sessions, players, replays";
+
     public int Run(string[] args)
     {
         var which = args.Length > 0 ? args[0] : "both";
@@ -55,7 +59,7 @@ public sealed class ServerBenchmark : IBenchmark
             {
                 // The benchmark owns the test database: start from empty tables.
                 await using var source = NpgsqlDataSource.Create(postgres);
-                await source.CreateCommand("DROP TABLE IF EXISTS player_events, sessions, players, replays").ExecuteNonQueryAsync();
+                await source.CreateCommand(DropTables).ExecuteNonQueryAsync();
             }
             await using (var store = ReplayServer.CreateStore(options))
             {
@@ -105,9 +109,9 @@ public sealed class ServerBenchmark : IBenchmark
         }
     }
 
-    private sealed record Result(int Requests, TimeSpan Elapsed, double[] LatenciesMs);
+    public sealed record Result(int Requests, TimeSpan Elapsed, double[] LatenciesMs);
 
-    private static async Task<Result> Measure(HttpClient http, int requests, int concurrency,
+    public static async Task<Result> Measure(HttpClient http, int requests, int concurrency,
         Func<HttpClient, Task<HttpResponseMessage>> send)
     {
         var latencies = new double[requests];
@@ -131,7 +135,7 @@ public sealed class ServerBenchmark : IBenchmark
         return new Result(requests, total.Elapsed, latencies);
     }
 
-    private static void Report(string label, string what, Result r)
+    public static void Report(string label, string what, Result r)
     {
         double At(double q) => r.LatenciesMs[Math.Min(r.LatenciesMs.Length - 1, (int)Math.Ceiling(q * r.LatenciesMs.Length) - 1)];
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,

@@ -9,7 +9,7 @@ public static class CommandLine
 {
     public static readonly List<OptionSpec> OptionTable = new()
     {
-        new("--scene", "NAME", "start in this scene (default: MainMenu when the build has it, else Demo)", (o, v) => o.Scene = v),
+        new("--scene", "NAME", "start in this scene (default: MainMenu)", (o, v) => o.Scene = v),
         new("--data-dir", "DIR", $"user data folder (also the {DataFolder.EnvironmentVariable} environment variable)", (o, v) => o.DataDir = v),
         new("--headless", null, "run without a window (no drawing, same logic)", (o, _) => o.Headless = true),
         new("--frames", "N", "quit after N frames", (o, v) => o.Frames = PositiveInt("--frames", v!)),

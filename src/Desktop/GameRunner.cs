@@ -8,7 +8,6 @@ namespace MiniGolf.Desktop;
 public static class GameRunner
 {
     public const string MainMenu = "MainMenu";
-    public const string Demo = "Demo";
 
     public static int Run(Options options)
     {
@@ -47,7 +46,7 @@ public static class GameRunner
             Console.Error.WriteLine("minigolf: no display to open a window on (DISPLAY is not set); use --headless, or run under xvfb-run");
             return 2;
         }
-        using var window = new WindowHost(new HostOptions { DataDir = options.DataDir });
+        using var window = new WindowHost(new HostOptions { DataDir = options.DataDir, Title = ContentRegistry.Title });
         window.Engine.GetSystem<AudioSystem>()?.OpenDevice();
         if (!OpenStartScene(options)) return 2;
         var frames = options.Frames ?? (options.Screenshot is not null ? 1 : null);
@@ -60,7 +59,7 @@ public static class GameRunner
     {
         ContentRegistry.RegisterAll();
         var names = SceneManager.BuildScenes.Select(s => s.Name).ToList();
-        var start = options.Scene ?? (names.Contains(MainMenu) ? MainMenu : Demo);
+        var start = options.Scene ?? MainMenu;
         if (!names.Contains(start))
         {
             Console.Error.WriteLine($"minigolf: no scene '{start}' in the build; scenes: {string.Join(", ", names)}");

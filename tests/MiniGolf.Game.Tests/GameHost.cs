@@ -8,7 +8,7 @@ internal sealed class GameHost : IDisposable
 {
     public EngineHost Engine { get; }
     public LogCapture Logs { get; } = new();
-    public LocalGamesService Games { get; }
+    public RecordingGamesService Games { get; } = new();
 
     public GameHost(string? dataDir = null, SystemLanguage language = SystemLanguage.English)
     {
@@ -24,7 +24,7 @@ internal sealed class GameHost : IDisposable
             LogToConsole = false,
         });
         Variables.Application.Declare(Networking.SINGLE_PLAYER_MODE, true);
-        Games = (LocalGamesService)Platform.GamesService;
+        Platform.GamesService = Games;
     }
 
     /// <summary>Adds empty scenes to the build, in the given order.</summary>

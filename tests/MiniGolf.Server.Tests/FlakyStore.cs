@@ -28,5 +28,17 @@ public sealed class FlakyStore(IServerStore inner) : IServerStore
     public Task AddEventAsync(PlayerEvent playerEvent, CancellationToken ct = default) => Gate(inner).AddEventAsync(playerEvent, ct);
     public Task<IReadOnlyList<PlayerEvent>> GetEventsAsync(string playerId, CancellationToken ct = default) =>
         Gate(inner).GetEventsAsync(playerId, ct);
+    public Task<double> RaiseProgressAsync(string playerId, string achievementId, double progress, CancellationToken ct = default) =>
+        Gate(inner).RaiseProgressAsync(playerId, achievementId, progress, ct);
+    public Task<IReadOnlyList<AchievementProgress>> GetProgressAsync(string playerId, CancellationToken ct = default) =>
+        Gate(inner).GetProgressAsync(playerId, ct);
+    public Task<long> RaiseScoreAsync(string leaderboardId, string playerId, long score, CancellationToken ct = default) =>
+        Gate(inner).RaiseScoreAsync(leaderboardId, playerId, score, ct);
+    public Task<IReadOnlyList<ScoreEntry>> GetTopScoresAsync(string leaderboardId, int count, CancellationToken ct = default) =>
+        Gate(inner).GetTopScoresAsync(leaderboardId, count, ct);
+    public Task<ScoreEntry?> GetRankAsync(string leaderboardId, string playerId, CancellationToken ct = default) =>
+        Gate(inner).GetRankAsync(leaderboardId, playerId, ct);
+    public Task<long> CountScoresAsync(string leaderboardId, CancellationToken ct = default) =>
+        Gate(inner).CountScoresAsync(leaderboardId, ct);
     public ValueTask DisposeAsync() => inner.DisposeAsync();
 }

@@ -68,7 +68,7 @@ public sealed class TestServer : IAsyncDisposable
     {
         await using var source = NpgsqlDataSource.Create(connectionString);
         await using var command = source.CreateCommand(
-            "DROP TABLE IF EXISTS player_events, sessions, players, replays");
+            "DROP TABLE IF EXISTS achievements, leaderboard_scores, player_events, sessions, players, replays");
         await command.ExecuteNonQueryAsync();
     }
 

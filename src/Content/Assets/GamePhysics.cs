@@ -21,7 +21,10 @@ public static class GamePhysics
         slowDown = 0.98f,
         sandpitSlowDown = 0.5f,
         iceSlowDown = 0.995f,
-        sandpitJumpVeloctiy = 5f,
+        // Out of a flat trap a third of a drag stays in the sand, half a drag hops clear (about 3.3 m) and a full
+        // drag carries about 7 m.
+        sandpitJumpVeloctiy = 3.6f,
+        sandpitShotFactor = 0.7f,
         gravity = -9.81f,
         fallMultiplier = 2f,
     };

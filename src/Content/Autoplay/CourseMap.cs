@@ -40,6 +40,15 @@ public sealed class CourseMap
                     _distance[nr, nc] = nd;
                     queue.Enqueue((nc, nr), nd);
                 }
+            // A jump carries the ball from its kicker over the gap to the landing (one way only).
+            foreach (var j in course.Jumps)
+            {
+                if (j.Landing != (cell.C, cell.R)) continue;
+                var nd = d + (Math.Abs(j.Col - cell.C) + Math.Abs(j.Row - cell.R)) * course.CellSize;
+                if (nd >= _distance[j.Row, j.Col]) continue;
+                _distance[j.Row, j.Col] = nd;
+                queue.Enqueue((j.Col, j.Row), nd);
+            }
         }
     }
 
@@ -48,7 +57,7 @@ public sealed class CourseMap
         var cells = new HashSet<(int, int)>();
         for (var r = 0; r < c.Rows; r++)
             for (var col = 0; col < c.Columns; col++)
-                if (c.Tiles[r, col].HasFloor) cells.Add((col, r));
+                if (c.Tiles[r, col].HasFloor && (c.ShapeAt(col, r)?.IsFloor(col, r) ?? true)) cells.Add((col, r));
         foreach (var p in c.Platforms)
             for (var r = (int)MathF.Floor(MathF.Min(p.Row, p.ToRow) - p.Depth / 2 + 0.5f); r <= (int)MathF.Ceiling(MathF.Max(p.Row, p.ToRow) + p.Depth / 2 - 0.5f); r++)
                 for (var col = (int)MathF.Floor(MathF.Min(p.Col, p.ToCol) - p.Width / 2 + 0.5f); col <= (int)MathF.Ceiling(MathF.Max(p.Col, p.ToCol) + p.Width / 2 - 0.5f); col++)

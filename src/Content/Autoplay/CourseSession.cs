@@ -17,6 +17,7 @@ public sealed class CourseSession : IDisposable
     private readonly bool _ownsHost;
     public BallControl Ball { get; }
     public Rigidbody Body { get; }
+    private int Resets => Ball.GetComponent<FallReset>()?.resets ?? 0;
     public int Frame { get; private set; }
 
     private CourseSession(EngineHost host, ScriptedInput input, BallControl ball, bool ownsHost)
@@ -134,10 +135,10 @@ public sealed class CourseSession : IDisposable
         var still = 0;
         while (taken && frames < MaxRestFrames && !Holed)
         {
-            var resets = FallReset.lastResetTime;
+            var resets = Resets;
             Step();
             frames++;
-            if (FallReset.lastResetTime != resets) fell = true;
+            if (Resets != resets) fell = true;
             still = BallControl.draggingEnabled && BallMotion.AtRest(Body) ? still + 1 : 0;
             if (still >= 3) break;
         }

@@ -12,7 +12,7 @@ public static class ScreenshotTour
         var course = CourseLibrary.Get(scene);
         var plan = new Autoplayer().Play(course).Shots.Select(s => s.Shot).ToList();
         Directory.CreateDirectory(folder);
-        using var window = new WindowHost(new HostOptions { TemporaryDataFolder = true, LogToConsole = false });
+        using var window = new WindowHost(new HostOptions { TemporaryDataFolder = true, LogToConsole = false, Title = ContentRegistry.Title });
         var engine = window.Engine;
         // Pointer input comes from the script: its snapshot is taken after the window's own devices each frame.
         var input = new ScriptedInput();

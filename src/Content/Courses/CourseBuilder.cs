@@ -3,6 +3,7 @@ using MiniGolf.Content.Assets;
 using MiniGolf.Content.Courses.Looks;
 using MiniGolf.Content.Flows;
 using MiniGolf.Content.Hud;
+using MiniGolf.Content.Multiplayer;
 using MiniGolf.Content.Templates;
 using MiniGolf.Engine;
 
@@ -14,6 +15,11 @@ namespace MiniGolf.Content.Courses;
 public static class CourseBuilder
 {
     public const float PickupHeight = 0.14f;
+    /// <summary>Velocity kept per physics step on snow.</summary>
+    public const float SnowDrag = 0.96f;
+    public const float BladeThickness = 0.07f;
+    public const float BladeWidth = 0.12f;
+    public const float GateThickness = 0.12f;
 
     public static void Register(CourseDefinition course)
     {
@@ -31,6 +37,8 @@ public static class CourseBuilder
         BuildZones(layout, root);
         BuildPlatforms(course, root);
         BuildBouncers(course, root);
+        BuildWindmills(course, root);
+        BuildGates(course, root);
         BuildPickups(course, root);
         BuildHole(layout, root);
 
@@ -45,10 +53,14 @@ public static class CourseBuilder
         BuildDrop(course, root);
         new GameObject("CupRoute", root).AddComponent<CourseRoute>(r => r.course = course);
         BuildCameras(course.Look, CourseArea(layout));
-        var hud = CourseHud.Build();
         var flow = new GameObject("CourseFlow");
         flow.AddComponent<EventListener>(l => l.events.Add(GameEvents.playerInHole));
-        flow.AddComponent<CourseEndFlow>(f => { f.hud = hud; f.track = TryTrackOf(course.Name) ?? LevelSelector.FOREST; });
+        var interstitials = flow.AddComponent<InterstitialAdsController>();
+        var end = flow.AddComponent<CourseEndFlow>(f => { f.track = TryTrackOf(course.Name) ?? LevelSelector.FOREST; f.interstitials = interstitials; });
+        end.hud = CourseHud.Build(end);
+        // Shown in multiplayer only: the ghosts' progress, and the race's standings beside the end panel.
+        RaceBoard.Build();
+        RaceResultPanel.Build(end);
     }
 
     public static LevelSelector TrackOf(string sceneName)
@@ -70,6 +82,11 @@ public static class CourseBuilder
             Trigger("Sandpit", zones, b.Center, b.Size).AddComponent<Sandpit>(s => { s.audioManager = GameAudio.audioManager; s.dustPuff = CourseTemplates.DustPuff; });
         foreach (var b in layout.IceZones)
             Trigger("Ice", zones, b.Center, b.Size).AddComponent<Ice>();
+        // Snow holds the ball back like a drag field that does not pull.
+        foreach (var b in layout.SnowZones)
+            Trigger("Snow", zones, b.Center, b.Size).AddComponent<ForceFieldDrag>(d => { d.drag = SnowDrag; d.pull = 0f; });
+        foreach (var (b, _) in layout.Water)
+            Trigger("Water", zones, b.Center, b.Size).AddComponent<WaterHazard>();
         var c = layout.Course;
         foreach (var f in c.ForceZones)
         {
@@ -130,6 +147,70 @@ public static class CourseBuilder
                 p.radius = b.Radius; p.layerMask = 1 << LayerMask.Default; p.speed = speed;
                 p.drag = 1f; p.bounce = 1f; p.gravity = Vector3.Zero;
             });
+        }
+    }
+
+    private static readonly Material BladeMaterial = new(new Color(0.93f, 0.91f, 0.86f)) { name = "Blades" };
+    private static readonly Material MillMaterial = new(new Color(0.72f, 0.25f, 0.18f)) { name = "Mill" };
+
+    /// <summary>Blades turning in a vertical plane across the path, their tips just clearing the floor, on an axle
+    /// held by a post on either side of the cell.</summary>
+    private static void BuildWindmills(CourseDefinition c, Transform root)
+    {
+        foreach (var w in c.Windmills)
+        {
+            var floor = c.FloorHeight(w.Col, w.Row);
+            var length = 0.45f * c.CellSize;
+            var hub = c.World(w.Col, w.Row, floor + length + 0.015f);
+            var axis = w.AcrossEastWest ? Vector3.UnitZ : Vector3.UnitX;
+            var across = w.AcrossEastWest ? Vector3.UnitX : Vector3.UnitZ;
+            var mill = new GameObject("Windmill", root);
+            mill.transform.position = hub;
+            mill.AddComponent<Rigidbody>(r => r.isKinematic = true);
+            for (var i = 0; i < w.Blades; i++)
+            {
+                // The blades start with a gap at the bottom.
+                var angle = (180f / w.Blades + i * 360f / w.Blades) * MathF.PI / 180f;
+                var spin = Quaternion.CreateFromAxisAngle(axis, angle);
+                var blade = new GameObject("Blade", mill.transform);
+                blade.transform.localPosition = Vector3.Transform(-Vector3.UnitY * (length / 2), spin);
+                blade.transform.localRotation = spin;
+                var size = w.AcrossEastWest ? new Vector3(BladeWidth, length, BladeThickness) : new Vector3(BladeThickness, length, BladeWidth);
+                blade.AddComponent<BoxCollider>(b => { b.size = size; b.material = CourseColliders.Cushion; });
+                blade.AddComponent<MeshRenderer>(m => { m.mesh = MeshBuilder.Box(size); m.sharedMaterial = BladeMaterial; });
+            }
+            var cap = new GameObject("Hub", mill.transform);
+            cap.transform.localRotation = Quaternion.CreateFromAxisAngle(across, MathF.PI / 2);
+            cap.AddComponent<MeshRenderer>(m => { m.mesh = MeshBuilder.Cylinder(0.07f, 0.12f, 12); m.sharedMaterial = MillMaterial; });
+            mill.AddComponent<WindmillTurn>(t => { t.axis = axis; t.period = w.Period; });
+
+            var posts = new GameObject("WindmillFrame", root);
+            var parts = new MeshParts();
+            var postHeight = hub.Y + 0.1f - CourseLayout.Base;
+            foreach (var side in new[] { -1f, 1f })
+                parts.Add(MillMaterial, MeshBuilder.Box(0.08f, postHeight, 0.08f), (hub + across * (side * c.CellSize / 2)) with { Y = CourseLayout.Base + postHeight / 2 });
+            parts.Add(MillMaterial, MeshBuilder.Box(across * c.CellSize + new Vector3(0.08f, 0.08f, 0.08f) - across * 0.08f), hub + new Vector3(0, 0.1f, 0) + axis * -0.08f);
+            parts.Build(posts.transform);
+        }
+    }
+
+    /// <summary>A wall standing on the floor that glides back and forth, opening and closing the way.</summary>
+    private static void BuildGates(CourseDefinition c, Transform root)
+    {
+        foreach (var g in c.Gates)
+        {
+            var floor = c.FloorHeight((int)MathF.Round(g.Col), (int)MathF.Round(g.Row));
+            // Sunk a little into the floor, so that no ball slips under it.
+            var size = new Vector3(g.Width * c.CellSize, CourseLayout.BlockHeight + 0.05f, g.Depth * c.CellSize);
+            var y = floor - 0.05f + size.Y / 2;
+            var from = c.World(g.Col, g.Row, y);
+            var to = c.World(g.ToCol, g.ToRow, y);
+            var go = new GameObject("Gate", root);
+            go.transform.position = from;
+            go.AddComponent<Rigidbody>(r => r.isKinematic = true);
+            go.AddComponent<BoxCollider>(b => { b.size = size; b.material = CourseColliders.Cushion; });
+            go.AddComponent<MeshRenderer>(m => { m.mesh = MeshBuilder.Box(size); m.sharedMaterial = MillMaterial; });
+            go.AddComponent<PlatformGlide>(p => { p.from = from; p.to = to; p.period = g.Period; });
         }
     }
 

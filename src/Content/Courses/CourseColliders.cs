@@ -4,13 +4,9 @@ using MiniGolf.Engine;
 namespace MiniGolf.Content.Courses;
 
 /// <summary>Static colliders of a laid-out course, as children of one parent object. Floors are boxes and
-/// convex pieces (the physics treats seams between flush pieces as one surface); the cup is a ring of convex
-/// pieces around a round opening over a cup bottom.</summary>
+/// convex pieces (the physics treats seams between flush pieces as one surface); the cup is <see cref="Cup"/>.</summary>
 public static class CourseColliders
 {
-    public const float CupDepth = 0.15f;
-    private const int CupSegments = 24;
-
     public static readonly PhysicsMaterial Turf = new() { Name = "Turf", friction = 0.6f, bounciness = 0f };
     public static readonly PhysicsMaterial Cushion = new() { Name = "Cushion", friction = 0.2f, bounciness = 0.7f };
     public static readonly PhysicsMaterial Bouncy = new() { Name = "Bumper", friction = 0.1f, bounciness = 0.95f };
@@ -25,11 +21,34 @@ public static class CourseColliders
             go.transform.position = r.Center;
             go.AddComponent<ConvexCollider>(c => { c.points = RampPoints(r); c.material = Turf; });
         }
-        BuildCup(layout, floors);
+        foreach (var b in layout.BridgeDecks) AddBox("Deck", floors, b, Turf);
+        foreach (var shape in layout.Course.Shapes)
+        {
+            var name = shape is CurveSpec ? "Curve" : shape is HillSpec ? "Hill" : "Slope";
+            if (!shape.FlatPieces)
+            {
+                // A surface curved both ways is a triangle mesh: the physics smooths the edges inside a mesh, where
+                // a ball rolling over many small solid pieces meets their edges as bumps.
+                var mesh = Looks.ShapeMeshes.Triangles(shape.Surface(layout.Course).Select(t => (t.A, t.B, t.C)), name);
+                var go = new GameObject(name, floors);
+                var course = layout.Course;
+                go.AddComponent<MeshCollider>(m => { m.mesh = mesh; m.material = Turf; m.smoothSurface = (x, z) => shape.SurfaceAt(course, x, z); });
+                continue;
+            }
+            foreach (var top in shape.Pieces(layout.Course))
+                AddPrism(name, floors, top);
+        }
+        Cup.Colliders(floors, layout.Cup, layout.Course.CellSize, layout.CupTop - CourseLayout.Base, Turf);
 
         var walls = new GameObject("Walls", parent).transform;
         foreach (var b in layout.Rails) AddBox("Rail", walls, b, Cushion);
         foreach (var b in layout.Blocks) AddBox("Block", walls, b, Cushion);
+        foreach (var (b, yaw) in layout.TurnedRails)
+        {
+            var rail = AddBox("Rail", walls, b, Cushion);
+            rail.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f);
+        }
+        foreach (var b in layout.TunnelRoofs) AddBox("TunnelRoof", walls, b, Cushion);
         foreach (var p in layout.Bumpers)
         {
             var go = new GameObject("Bumper", walls);
@@ -42,11 +61,25 @@ public static class CourseColliders
         }
     }
 
-    private static void AddBox(string name, Transform parent, CourseLayout.Box b, PhysicsMaterial material)
+    private static GameObject AddBox(string name, Transform parent, CourseLayout.Box b, PhysicsMaterial material)
     {
         var go = new GameObject(name, parent);
         go.transform.position = b.Center;
         go.AddComponent<BoxCollider>(c => { c.size = b.Size; c.material = material; });
+        return go;
+    }
+
+    /// <summary>A solid piece from the floor's base up to a convex top outline (world space).</summary>
+    private static void AddPrism(string name, Transform parent, Vector3[] top)
+    {
+        var centre = (top.Aggregate(Vector3.Zero, (a, p) => a + p) / top.Length) with { Y = 0 };
+        var go = new GameObject(name, parent);
+        go.transform.position = centre;
+        go.AddComponent<ConvexCollider>(c =>
+        {
+            c.points = top.SelectMany(p => new[] { p - centre, (p - centre) with { Y = CourseLayout.Base } }).ToArray();
+            c.material = Turf;
+        });
     }
 
     /// <summary>Corner points of a ramp wedge, relative to its footprint centre at height 0.</summary>
@@ -72,42 +105,5 @@ public static class CourseColliders
             points.Add(new Vector3(x, TopAt(x, z), z));
         }
         return points.ToArray();
-    }
-
-    /// <summary>Outline angles around the cup: even steps plus the tile's corners, so that each band between two
-    /// angles meets exactly one edge of the tile and its piece is convex.</summary>
-    public static List<(Vector2 Inner, Vector2 Outer)> CupRing(float half, float holeRadius)
-    {
-        var angles = Enumerable.Range(0, CupSegments).Select(i => i * MathF.Tau / CupSegments).ToList();
-        foreach (var a in new[] { 0.25f, 0.75f, 1.25f, 1.75f }) angles.Add(a * MathF.PI);
-        angles = angles.Distinct().Order().ToList();
-        var ring = new List<(Vector2, Vector2)>();
-        foreach (var a in angles)
-        {
-            var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
-            var t = half / MathF.Max(MathF.Abs(d.X), MathF.Abs(d.Y));
-            ring.Add((d * holeRadius, d * t));
-        }
-        return ring;
-    }
-
-    private static void BuildCup(CourseLayout layout, Transform parent)
-    {
-        var cup = new GameObject("Cup", parent);
-        cup.transform.position = layout.Cup;
-        var half = layout.Course.CellSize / 2;
-        var ring = CupRing(half, CourseLayout.HoleRadius);
-        var bottom = CourseLayout.Base - layout.CupTop;
-        for (var i = 0; i < ring.Count; i++)
-        {
-            var (a, b) = (ring[i], ring[(i + 1) % ring.Count]);
-            var outline = new[] { a.Inner, a.Outer, b.Outer, b.Inner };
-            var piece = new GameObject("CupRim", cup.transform);
-            piece.transform.position = layout.Cup;
-            piece.AddComponent<ConvexCollider>(c => { c.points = ConvexPoints.Prism(outline, bottom, 0); c.material = Turf; });
-        }
-        var floor = new GameObject("CupBottom", cup.transform);
-        floor.transform.position = layout.Cup + new Vector3(0, -CupDepth - 0.05f, 0);
-        floor.AddComponent<BoxCollider>(c => { c.size = new Vector3(2 * CourseLayout.HoleRadius + 0.02f, 0.1f, 2 * CourseLayout.HoleRadius + 0.02f); });
     }
 }

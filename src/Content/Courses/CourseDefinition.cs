@@ -22,6 +22,11 @@ public sealed class CourseDefinition
     public List<ForceZoneSpec> ForceZones { get; } = new();
     public List<PlatformSpec> Platforms { get; } = new();
     public List<BouncerSpec> Bouncers { get; } = new();
+    public List<ShapeSpec> Shapes { get; } = new();
+    public List<TunnelSpec> Tunnels { get; } = new();
+    public List<WindmillSpec> Windmills { get; } = new();
+    public List<GateSpec> Gates { get; } = new();
+    public List<JumpSpec> Jumps { get; } = new();
 
     public int Rows => Tiles.GetLength(0);
     public int Columns => Tiles.GetLength(1);
@@ -36,7 +41,16 @@ public sealed class CourseDefinition
     public float FloorHeight(int col, int row)
     {
         var h = Heights[row, col] * Rise;
+        if (ShapeAt(col, row) is { } shape) return shape.HeightAt(this, col, row);
         return Tiles[row, col].Kind == TileKind.Ramp ? h + Rise * 0.5f : h;
+    }
+
+    /// <summary>The slope, hill or curve that shapes a cell's floor, or null for a plain cell.</summary>
+    public ShapeSpec? ShapeAt(int col, int row)
+    {
+        foreach (var s in Shapes)
+            if (s.Covers(col, row)) return s;
+        return null;
     }
 
     public (int Col, int Row) FindCup()
@@ -58,9 +72,9 @@ public sealed class CourseDefinition
 
 public enum CourseTheme { Grass, Wood, Stones }
 
-public enum TileKind { Empty, Tree, Rock, Floor, Ramp, Block, Bumper, Cup }
+public enum TileKind { Empty, Tree, Rock, Floor, Ramp, Block, Bumper, Cup, Water, Bridge }
 
-public enum Surface { Grass, Wood, Sand, Ice }
+public enum Surface { Grass, Wood, Sand, Ice, Snow }
 
 /// <summary>Compass direction on the grid: North is up the map (+z), East is +x.</summary>
 public enum Heading { North, East, South, West }
@@ -69,7 +83,7 @@ public enum Heading { North, East, South, West }
 public readonly record struct Tile(TileKind Kind, Surface Surface = Surface.Grass, Heading Rises = Heading.North, int Spawn = 0)
 {
     public static readonly Tile Empty = new(TileKind.Empty);
-    public bool HasFloor => Kind is TileKind.Floor or TileKind.Ramp or TileKind.Bumper or TileKind.Cup;
+    public bool HasFloor => Kind is TileKind.Floor or TileKind.Ramp or TileKind.Bumper or TileKind.Cup or TileKind.Bridge;
 }
 
 public enum PickupKind { Coin, Gem }
@@ -85,3 +99,21 @@ public sealed record PlatformSpec(float Col, float Row, float Width, float Depth
 
 /// <summary>A self-propelled bouncing obstacle with its start velocity in cells per second.</summary>
 public sealed record BouncerSpec(float Col, float Row, float SpeedCol, float SpeedRow, float Radius, int Line);
+
+/// <summary>A roof over a rectangle of floor cells (inclusive corners).</summary>
+public sealed record TunnelSpec(int Col1, int Row1, int Col2, int Row2, int Line);
+
+/// <summary>Blades turning across the path over a cell: their plane runs east-west (<see cref="AcrossEastWest"/>) or
+/// north-south; one turn every <see cref="Period"/> seconds.</summary>
+public sealed record WindmillSpec(int Col, int Row, bool AcrossEastWest, float Period, int Blades, int Line);
+
+/// <summary>A wall of W by D cells standing on the floor that slides back and forth between two centres.</summary>
+public sealed record GateSpec(float Col, float Row, float Width, float Depth, float ToCol, float ToRow, float Period, int Line);
+
+/// <summary>A ramp cell made the kicker of a jump (a <see cref="KickerSpec"/> curving up <see cref="Lift"/> levels), with
+/// no rail at its lip, and the landing: the first floor cell beyond the gap (found when the course is read), which has
+/// no rail on the side facing the gap either.</summary>
+public sealed record JumpSpec(int Col, int Row, float Lift, int Line)
+{
+    public (int Col, int Row) Landing { get; set; }
+}

@@ -63,6 +63,11 @@ public static partial class CourseParser
         private readonly List<ForceZoneSpec> _forces = new();
         private readonly List<PlatformSpec> _platforms = new();
         private readonly List<BouncerSpec> _bouncers = new();
+        private readonly List<ShapeSpec> _shapes = new();
+        private readonly List<TunnelSpec> _tunnels = new();
+        private readonly List<WindmillSpec> _windmills = new();
+        private readonly List<GateSpec> _gates = new();
+        private readonly List<JumpSpec> _jumps = new();
 
         public CourseFormatException Error(int line, string message) => new(source, line, message);
 
@@ -127,6 +132,43 @@ public static partial class CourseParser
                     var speed = a.Pair("speed", (0f, 0f));
                     _bouncers.Add(new BouncerSpec(a.Float(0), a.Float(1), speed.X, speed.Y, a.Option("radius", 0.2f), line));
                     break;
+                case "slope":
+                    a.Count(4, "rises", "by");
+                    _shapes.Add(new SlopeSpec(a.Int(0), a.Int(1), a.Int(2), a.Int(3), a.Heading("rises"), a.Option("by", 1f), line));
+                    break;
+                case "hill":
+                    a.Count(4, "up");
+                    var up = a.Option("up", 1f);
+                    Require(up != 0, line, "'up' of a hill must not be 0");
+                    _shapes.Add(new HillSpec(a.Int(0), a.Int(1), a.Int(2), a.Int(3), up, line));
+                    break;
+                case "curve":
+                    a.Count(4, "corner", "inner", "bank");
+                    var corner = a.Word("corner", null, "nw", "ne", "sw", "se")!;
+                    _shapes.Add(new CurveSpec(a.Int(0), a.Int(1), a.Int(2), a.Int(3),
+                        corner[0] == 'n' ? Heading.North : Heading.South, corner[1] == 'w' ? Heading.West : Heading.East,
+                        (int)a.Option("inner", 0f), a.Option("bank", 0f), line));
+                    break;
+                case "tunnel":
+                    a.Count(4);
+                    _tunnels.Add(new TunnelSpec(a.Int(0), a.Int(1), a.Int(2), a.Int(3), line));
+                    break;
+                case "windmill":
+                    a.Count(2, "across", "period", "blades");
+                    var blades = (int)a.Option("blades", 4f);
+                    Require(blades is >= 2 and <= 8, line, "a windmill has 2 to 8 blades");
+                    _windmills.Add(new WindmillSpec(a.Int(0), a.Int(1), a.Word("across", "ew", "ew", "ns") == "ew",
+                        a.PositiveOption("period", 4f), blades, line));
+                    break;
+                case "gate":
+                    a.Count(4, "to", "period");
+                    var gateTo = a.Pair("to");
+                    _gates.Add(new GateSpec(a.Float(0), a.Float(1), a.Positive(2), a.Positive(3), gateTo.X, gateTo.Y, a.PositiveOption("period", 4f), line));
+                    break;
+                case "jump":
+                    a.Count(2, "lift");
+                    _jumps.Add(new JumpSpec(a.Int(0), a.Int(1), a.PositiveOption("lift", 1f), line));
+                    break;
                 default:
                     throw Error(line, $"unknown directive '{key}'");
             }
@@ -159,7 +201,7 @@ public static partial class CourseParser
                         var ch = c < text.Length ? text[c] : ' ';
                         if (ch is >= '0' and <= '9') heights[r, c] = ch - '0';
                         else if (ch is '.' or ' ')
-                            Require(!tiles[r, c].HasFloor && tiles[r, c].Kind != TileKind.Block, line,
+                            Require(!tiles[r, c].HasFloor && tiles[r, c].Kind is not (TileKind.Block or TileKind.Water), line,
                                 $"column {c + 1} has a floor tile but no height");
                         else throw Error(line, $"height '{ch}' in column {c + 1} is not a digit");
                     }
@@ -185,6 +227,15 @@ public static partial class CourseParser
             Require(course.Par > 0, _nameLine, "par must be at least 1");
             foreach (var pk in _pickups) RequireOnGrid(course, pk.Col, pk.Row, pk.Line);
             foreach (var b in _bouncers) RequireOnGrid(course, b.Col, b.Row, b.Line);
+            foreach (var shape in _shapes) CheckShape(course, shape);
+            foreach (var t in _tunnels) CheckRectangle(course, t.Col1, t.Row1, t.Col2, t.Row2, t.Line, "tunnel");
+            foreach (var w in _windmills) Require(course.TileAt(w.Col, w.Row).HasFloor, w.Line, $"the windmill at ({w.Col}, {w.Row}) is not over a floor tile");
+            foreach (var g in _gates) RequireOnGrid(course, g.Col, g.Row, g.Line);
+            foreach (var j in _jumps) CheckJump(course, j);
+            course.Jumps.AddRange(_jumps);
+            course.Tunnels.AddRange(_tunnels);
+            course.Windmills.AddRange(_windmills);
+            course.Gates.AddRange(_gates);
             course.Pickups.AddRange(_pickups);
             course.ForceZones.AddRange(_forces);
             course.Platforms.AddRange(_platforms);
@@ -194,6 +245,55 @@ public static partial class CourseParser
 
         private static TrackLook LookOfTrack(string name)
             => CourseBuilder.TryTrackOf(name) is { } track ? TrackLooks.ByTrack[track] : TrackLooks.Forest;
+
+        private void CheckRectangle(CourseDefinition course, int c1, int r1, int c2, int r2, int line, string what)
+        {
+            Require(c1 <= c2 && r1 <= r2, line, $"a {what} runs from its north-west cell to its south-east cell: C1 <= C2 and R1 <= R2");
+            for (var r = r1; r <= r2; r++)
+                for (var c = c1; c <= c2; c++)
+                    Require(course.TileAt(c, r).HasFloor, line, $"the {what} covers ({c}, {r}), which is not a floor tile");
+        }
+
+        private void CheckShape(CourseDefinition course, ShapeSpec shape)
+        {
+            var what = shape switch { SlopeSpec => "slope", HillSpec => "hill", _ => "curve" };
+            CheckRectangle(course, shape.Col1, shape.Row1, shape.Col2, shape.Row2, shape.Line, what);
+            var level = course.Heights[shape.Row1, shape.Col1];
+            for (var r = shape.Row1; r <= shape.Row2; r++)
+                for (var c = shape.Col1; c <= shape.Col2; c++)
+                {
+                    var t = course.Tiles[r, c];
+                    Require(t.Kind is TileKind.Floor && t.Spawn == 0, shape.Line, $"the {what} covers ({c}, {r}): only plain floor can be shaped, not a cup, spawn point, ramp, bumper or bridge");
+                    Require(course.Heights[r, c] == level, shape.Line, $"the cells under a {what} must stand at one height; ({c}, {r}) does not");
+                    Require(course.ShapeAt(c, r) is null, shape.Line, $"({c}, {r}) is already shaped by the line {course.ShapeAt(c, r)?.Line}");
+                }
+            if (shape is CurveSpec curve)
+            {
+                Require(curve.Width == curve.Depth, shape.Line, "a curve covers a square of cells");
+                Require(curve.Inner >= 0 && curve.Inner < curve.Width, shape.Line, $"'inner' must be 0 to {curve.Width - 1} cells");
+            }
+            shape.BaseLevel = level;
+            course.Shapes.Add(shape);
+        }
+
+        private void CheckJump(CourseDefinition course, JumpSpec j)
+        {
+            var t = course.TileAt(j.Col, j.Row);
+            Require(t.Kind == TileKind.Ramp, j.Line, $"a jump starts from a ramp tile; ({j.Col}, {j.Row}) is not one");
+            var (dc, dr) = t.Rises switch { Heading.North => (0, -1), Heading.South => (0, 1), Heading.East => (1, 0), _ => (-1, 0) };
+            for (var k = 1; k <= MaxJumpGap + 1; k++)
+            {
+                int c = j.Col + dc * k, r = j.Row + dr * k;
+                if (!course.TileAt(c, r).HasFloor) continue;
+                Require(k > 1, j.Line, "a jump needs a gap after its lip, not floor");
+                j.Landing = (c, r);
+                course.Shapes.Add(new KickerSpec(j.Col, j.Row, t.Rises, j.Lift, j.Line) { BaseLevel = course.Heights[j.Row, j.Col] });
+                return;
+            }
+            throw Error(j.Line, $"a jump needs a landing: floor within {MaxJumpGap} cells after the gap");
+        }
+
+        private const int MaxJumpGap = 4;
 
         private void RequireOnGrid(CourseDefinition course, float col, float row, int line)
         {
@@ -209,6 +309,9 @@ public static partial class CourseParser
             'R' => new Tile(TileKind.Rock),
             '#' => new Tile(TileKind.Block),
             '=' => new Tile(TileKind.Floor, floor),
+            '~' => new Tile(TileKind.Water),
+            'H' => new Tile(TileKind.Bridge, Surface.Wood),
+            'n' => new Tile(TileKind.Floor, Surface.Snow),
             'g' => new Tile(TileKind.Floor, Surface.Grass),
             'w' => new Tile(TileKind.Floor, Surface.Wood),
             's' => new Tile(TileKind.Floor, Surface.Sand),
@@ -258,6 +361,37 @@ public static partial class CourseParser
         }
 
         public float Option(string name, float fallback) => _options.TryGetValue(name, out var v) ? Number(v[0]) : fallback;
+
+        public float PositiveOption(string name, float fallback)
+        {
+            var v = Option(name, fallback);
+            if (v <= 0) throw state.Error(line, $"option '{name}' must be above 0, found {v.ToString(CultureInfo.InvariantCulture)}");
+            return v;
+        }
+
+        /// <summary>A whole number of cells.</summary>
+        public int Int(int index)
+        {
+            if (int.TryParse(args[index], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v) && v >= 0) return v;
+            throw state.Error(line, $"'{key}' argument {index + 1} must be a cell number (a whole number from 0), found {args[index]}");
+        }
+
+        /// <summary>An option whose value is one of a few words; without a fallback the option is required.</summary>
+        public string? Word(string name, string? fallback, params string[] allowed)
+        {
+            if (!_options.TryGetValue(name, out var v))
+                return fallback ?? throw state.Error(line, $"'{key}' needs the option '{name}' ({string.Join(", ", allowed)})");
+            if (!allowed.Contains(v[0])) throw state.Error(line, $"option '{name}' takes {string.Join(", ", allowed)}, not '{v[0]}'");
+            return v[0];
+        }
+
+        public Heading Heading(string name) => Word(name, null, "north", "east", "south", "west") switch
+        {
+            "north" => Courses.Heading.North,
+            "east" => Courses.Heading.East,
+            "south" => Courses.Heading.South,
+            _ => Courses.Heading.West
+        };
 
         public (float X, float Y) Pair(string name, (float, float)? fallback = null)
         {

@@ -82,8 +82,8 @@ public static class CustomizeScene
         var burst = effect.AddComponent<ParticleBurst>(p =>
         {
             p.playOnAwake = false;
-            p.count = 40; p.lifetime = 0.9f; p.speed = 260f; p.gravity = -300f; p.drag = 1.5f;
-            p.startSize = 12f; p.endSize = 3f;
+            p.count = 50; p.lifetime = 1f; p.speed = 420f; p.gravity = -500f; p.drag = 1.2f;
+            p.startSize = 30f; p.endSize = 8f;
             p.startColor = new Color(1f, 0.9f, 0.35f); p.endColor = new Color(1f, 0.6f, 0.2f, 0f);
         });
         var buyer = buyArea.AddComponent<BuyButton>(b =>

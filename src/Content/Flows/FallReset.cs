@@ -9,16 +9,15 @@ public class FallReset : Behaviour
 {
     public const int PenaltyStrokes = 1;
 
-    /// <summary>Time since the scene loaded of the latest reset (negative before any), for the HUD's notice.</summary>
-    public static float lastResetTime = -1f;
+    /// <summary>Raised after each reset (the HUD shows its notice).</summary>
+    public GlobalEvent? fellOff;
+
+    /// <summary>Resets of this ball so far.</summary>
+    [NonSerialized] public int resets;
 
     [NonSerialized] private BallControl? _control;
 
-    protected override void Start()
-    {
-        _control = GetComponent<BallControl>();
-        lastResetTime = -1f;
-    }
+    protected override void Start() => _control = GetComponent<BallControl>();
 
     protected override void FixedUpdate()
     {
@@ -35,6 +34,7 @@ public class FallReset : Behaviour
         _control.phm.sandpit = false;
         _control.phm.ice = false;
         if (_control.numShotsTaken is not null) _control.numShotsTaken.value += PenaltyStrokes;
-        lastResetTime = Time.timeSinceLevelLoad;
+        resets++;
+        fellOff?.Trigger();
     }
 }

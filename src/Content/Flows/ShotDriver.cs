@@ -3,17 +3,20 @@ using MiniGolf.Engine;
 
 namespace MiniGolf.Content.Flows;
 
-/// <summary>The ball's per-frame shot input: hands the pointer (left mouse button or the first touch) to the
-/// slingshot while the ball is at rest, and shows the power line only while an aim is under way.</summary>
+/// <summary>The ball's per-frame shot input: hands the pointer (left mouse button or the first touch) or the keys and
+/// gamepad (<see cref="KeyAim"/>) to the slingshot while the ball is at rest, and shows the power line only while an
+/// aim is under way.</summary>
 public class ShotDriver : Behaviour
 {
     [NonSerialized] private BallControl? _control;
+    [NonSerialized] public readonly KeyAim keys = new();
 
     protected override void Start() => _control = GetComponent<BallControl>();
 
     protected override void Update()
     {
-        if (_control is null) return;
+        // A paused course takes no aim; the aim under way was dropped when the pause began.
+        if (_control is null || Menus.PauseMenu.IsPaused) return;
         BallControl.draggingEnabled = !Hole.ballInHole && BallMotion.AtRest(_control.phm.rb);
         if (BallControl.draggingEnabled || BallControl.dragging)
         {
@@ -31,7 +34,8 @@ public class ShotDriver : Behaviour
             }
             // A press that lands on a button is the button's, not the start of an aim, even once it slides off.
             if (fire && !BallControl.dragging && (UI.IsPointerOverUI || UI.pointerConsumed)) fire = false;
-            _control.HandleSlingShot(fire, position);
+            var pressed = fire && (Input.GetMouseButtonDown(0) || Input.touchCount > 0 && Input.GetTouch(0).phase == TouchPhase.Began);
+            if (!keys.Step(_control, pressed)) _control.HandleSlingShot(fire, position);
         }
         var show = BallControl.dragging;
         if (_control.powerLine is not null) _control.powerLine.enabled = show;

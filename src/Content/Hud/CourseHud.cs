@@ -1,25 +1,38 @@
+using System.Globalization;
 using System.Numerics;
 using MiniGolf.Content.Assets;
 using MiniGolf.Content.Flows;
+using MiniGolf.Content.Menus;
 using MiniGolf.Engine;
 
 namespace MiniGolf.Content.Hud;
 
-/// <summary>The course's heads-up display: title, strokes against par, coins, a menu button, the fall-penalty
-/// notice, and the end-of-course panel with the stars earned, the coins and the way on.</summary>
+/// <summary>The course's heads-up display, kept to the corners so the cup and the flag stay in sight: the title
+/// with the par (top left), strokes and the player's best on this course below it, coins (top right), the pause
+/// button (bottom left), the fall-penalty notice, and the end-of-course panel with the stars earned, the coins and
+/// the way on (Next course, Retry, Main menu), which waits for the player.</summary>
 public class CourseHud : Behaviour
 {
     public Text? title;
     public Text? strokes;
+    public Text? best;
     public Text? coins;
     public Text? notice;
     public GameObject? endPanel;
     public Text? endHeadline;
     public Image[] stars = Array.Empty<Image>();
     public Text? endCoins;
+    public Text? endBest;
+
+    /// <summary>How long the fall-penalty notice stays up.</summary>
+    public const float NoticeSeconds = 2.5f;
+
+    [NonSerialized] private float _noticeUntil = -1f;
 
     public static readonly Color StarOn = new(1f, 0.8f, 0.15f);
     public static readonly Color StarOff = new(0.35f, 0.35f, 0.32f, 0.8f);
+
+    protected override void Awake() => Graphs.On(gameObject, GameEvents.ballFellOff.name, _ => _noticeUntil = Time.timeSinceLevelLoad + NoticeSeconds);
 
     protected override void Start()
     {
@@ -29,17 +42,19 @@ public class CourseHud : Behaviour
 
     protected override void Update()
     {
-        var par = Tracks.GetPar(SceneManager.GetActiveScene());
-        if (strokes is not null) strokes.text = $"{T("Strokes")} {GameEvents.numShotsTaken.value}  /  {T("Par")} {par}";
+        if (strokes is not null) strokes.text = $"{T("Strokes")} {GameEvents.numShotsTaken.value}";
+        if (best is not null)
+        {
+            var b = PersonalBest.Get(SceneManager.GetActiveScene().name)?.Strokes;
+            best.text = $"{T("Best")} {(b is { } n ? n.ToString(CultureInfo.InvariantCulture) : "-")}";
+        }
         if (coins is not null && GameManager.HasInstance) coins.text = $"{T("Coins")} {GameManager.Instance.coins}";
         if (notice is not null)
-        {
-            var since = Time.timeSinceLevelLoad - FallReset.lastResetTime;
-            notice.text = FallReset.lastResetTime >= 0 && since < 2.5f ? $"{T("Out of bounds")}: +{FallReset.PenaltyStrokes} {T("Strokes")}" : "";
-        }
+            notice.text = Time.timeSinceLevelLoad < _noticeUntil ? $"{T("Out of bounds")}: +{FallReset.PenaltyStrokes} {T("Strokes")}" : "";
     }
 
-    public void ShowEnd(int strokeCount, int par, int starCount, int coinCount)
+    /// <summary>Shows the end panel; <paramref name="newBest"/> when these strokes beat (or set) the course's best.</summary>
+    public void ShowEnd(int strokeCount, int par, int starCount, int coinCount, bool newBest = false)
     {
         if (endPanel is null) return;
         endPanel.SetActive(true);
@@ -47,38 +62,53 @@ public class CourseHud : Behaviour
             endHeadline.text = strokeCount == 1 ? T("Hole in one!") : $"{T("Strokes")} {strokeCount}  ({T("Par")} {par})";
         for (var i = 0; i < stars.Length; i++) stars[i].color = i < starCount ? StarOn : StarOff;
         if (endCoins is not null) endCoins.text = $"+{coinCount} {T("Coins")}";
+        if (endBest is not null)
+            endBest.text = newBest ? T("New best!") : $"{T("Best")} {PersonalBest.Get(SceneManager.GetActiveScene().name)?.Strokes}";
     }
 
     private static string T(string text) => I18n.Translate(text, false);
 
-    /// <summary>Builds the HUD's canvas and wires a <see cref="CourseHud"/> to it.</summary>
-    public static CourseHud Build()
+    /// <summary>Builds the HUD's canvas, the pause panel, and wires a <see cref="CourseHud"/> to them.
+    /// The end panel's buttons call <paramref name="flow"/>.</summary>
+    public static CourseHud Build(CourseEndFlow flow)
     {
         var canvas = UiKit.Canvas("HUD");
         var t = canvas.transform;
         var hud = canvas.AddComponent<CourseHud>();
-        UiKit.Box("TitleBack", t, new Vector2(0, 1), new Vector2(300, 86), UiKit.Panel, new Vector2(16, -16));
-        hud.title = UiKit.Label("Title", t, new Vector2(0, 1), new Vector2(280, 80), "", 26, TextAnchor.MiddleLeft, new Vector2(30, -19));
-        UiKit.Box("StrokesBack", t, new Vector2(0.5f, 1), new Vector2(330, 52), UiKit.Panel, new Vector2(0, -16));
-        hud.strokes = UiKit.Label("Strokes", t, new Vector2(0.5f, 1), new Vector2(320, 52), "", 26, offset: new Vector2(0, -16));
+        canvas.AddComponent<SettingsApplier>();
+        canvas.AddComponent<EventListener>(l => l.events.Add(GameEvents.ballFellOff));
+        UiKit.Box("TitleBack", t, new Vector2(0, 1), new Vector2(270, 80), UiKit.Panel, new Vector2(16, -16));
+        hud.title = UiKit.Label("Title", t, new Vector2(0, 1), new Vector2(250, 74), "", 25, TextAnchor.MiddleLeft, new Vector2(30, -19));
+        UiKit.Box("StrokesBack", t, new Vector2(0, 1), new Vector2(270, 76), UiKit.Panel, new Vector2(16, -104));
+        hud.strokes = UiKit.Label("Strokes", t, new Vector2(0, 1), new Vector2(250, 40), "", 25, TextAnchor.MiddleLeft, new Vector2(30, -106));
+        hud.best = UiKit.Label("Best", t, new Vector2(0, 1), new Vector2(250, 34), "", 21, TextAnchor.MiddleLeft, new Vector2(30, -142),
+            new Color(0.8f, 0.9f, 0.8f));
         UiKit.Box("CoinsBack", t, new Vector2(1, 1), new Vector2(190, 52), UiKit.Panel, new Vector2(-16, -16));
         hud.coins = UiKit.Label("Coins", t, new Vector2(1, 1), new Vector2(180, 52), "", 24, offset: new Vector2(-21, -16), color: StarOn);
-        UiKit.Button("MenuButton", t, new Vector2(0, 0), new Vector2(140, 50), "Menu", () => GameManager.Instance.ExitToMenu(), new Vector2(16, 16));
-        hud.notice = UiKit.Label("Notice", t, new Vector2(0.5f, 0.75f), new Vector2(600, 50), "", 30, color: new Color(1f, 0.5f, 0.4f));
+        var pause = PauseMenu.Build();
+        UiKit.Button("PauseButton", t, new Vector2(0, 0), new Vector2(150, 50), "Pause", pause.Pause, new Vector2(16, 16));
+        hud.notice = UiKit.Label("Notice", t, new Vector2(0.5f, 0), new Vector2(700, 50), "", 30, offset: new Vector2(0, 90), color: new Color(1f, 0.5f, 0.4f));
 
-        var panel = UiKit.Box("EndPanel", t, new Vector2(0.5f, 0.5f), new Vector2(520, 330), new Color(0.06f, 0.1f, 0.06f, 0.88f));
+        var panel = UiKit.Box("EndPanel", t, new Vector2(0.5f, 0.5f), new Vector2(600, 400), new Color(0.06f, 0.1f, 0.06f, 0.9f));
         var p = panel.transform;
-        UiKit.Label("Heading", p, new Vector2(0.5f, 1), new Vector2(500, 50), "Course complete!", 34, offset: new Vector2(0, -18))
+        panel.raycastTarget = true;
+        UiKit.Label("Heading", p, new Vector2(0.5f, 1), new Vector2(560, 50), "Course complete!", 34, offset: new Vector2(0, -18))
             .gameObject.AddComponent<TextTranslator>();
-        hud.endHeadline = UiKit.Label("Headline", p, new Vector2(0.5f, 1), new Vector2(500, 40), "", 26, offset: new Vector2(0, -70));
+        hud.endHeadline = UiKit.Label("Headline", p, new Vector2(0.5f, 1), new Vector2(560, 40), "", 26, offset: new Vector2(0, -70));
         hud.stars = new Image[3];
         for (var i = 0; i < 3; i++)
+            hud.stars[i] = StarSprite.Image($"Star{i + 1}", p, new Vector2(0.5f, 0.5f), 78, StarOff, new Vector2((i - 1) * 92, 42));
+        hud.endCoins = UiKit.Label("EndCoins", p, new Vector2(0.5f, 0.5f), new Vector2(400, 36), "", 26, offset: new Vector2(0, -22), color: StarOn);
+        hud.endBest = UiKit.Label("EndBest", p, new Vector2(0.5f, 0.5f), new Vector2(400, 32), "", 22, offset: new Vector2(0, -58));
+        var ways = new (string Name, string Caption, Action Click)[]
         {
-            hud.stars[i] = UiKit.Box($"Star{i + 1}", p, new Vector2(0.5f, 0.5f), new Vector2(64, 64), StarOff, new Vector2((i - 1) * 90, 10));
-            hud.stars[i].cornerRadius = 32f;
-        }
-        hud.endCoins = UiKit.Label("EndCoins", p, new Vector2(0.5f, 0.5f), new Vector2(400, 40), "", 26, offset: new Vector2(0, -55), color: StarOn);
-        UiKit.Button("NextButton", p, new Vector2(0.5f, 0), new Vector2(240, 56), "Next course", () => GameManager.Instance.LoadNextLevel(), new Vector2(0, 20));
+            ("NextButton", "Next course", flow.Next),
+            ("RetryButton", "Retry", flow.Retry),
+            ("MainMenuButton", "Main Menu", flow.ToMainMenu),
+        };
+        for (var i = 0; i < ways.Length; i++)
+            UiKit.Button(ways[i].Name, p, new Vector2(0.5f, 0), new Vector2(180, 56), ways[i].Caption, ways[i].Click, new Vector2((i - 1) * 192, 20));
+        panel.gameObject.AddComponent<MenuNavigation>();
         hud.endPanel = panel.gameObject;
         return hud;
     }

@@ -53,8 +53,32 @@ public static class UiKit
         var button = rt.gameObject.AddComponent<Button>(b => b.targetGraphic = image);
         button.onClick.AddListener(onClick);
         var text = Label("Caption", rt.transform, new Vector2(0.5f, 0.5f), size, caption, size.Y * 0.45f, color: Ink);
-        text.gameObject.AddComponent<TextTranslator>();
+        // Captions of signs alone ("<", "+") need no translation.
+        if (caption.Any(char.IsLetter)) text.gameObject.AddComponent<TextTranslator>();
         RectTransform.Of(text.gameObject).Stretch();
         return button;
+    }
+
+    /// <summary>A screen over the others: its own canvas at <paramref name="order"/>, a dimmed backdrop that takes
+    /// every press (nothing below it reacts), a centred panel for the content, and keyboard and gamepad navigation.
+    /// It starts hidden.</summary>
+    public static (GameObject Root, Transform Panel) Overlay(string name, Vector2 panelSize, int order)
+    {
+        var root = Canvas(name, order);
+        var backdrop = Rect("Backdrop", root.transform, new Vector2(0.5f, 0.5f), Vector2.Zero);
+        backdrop.Stretch();
+        backdrop.gameObject.AddComponent<Image>(i => i.color = new Color(0f, 0f, 0f, 0.55f));
+        var panel = Box("Panel", root.transform, new Vector2(0.5f, 0.5f), panelSize, new Color(0.06f, 0.1f, 0.06f, 0.98f));
+        root.AddComponent<MenuNavigation>();
+        root.SetActive(false);
+        return (root, panel.transform);
+    }
+
+    /// <summary>A translated heading at the top of a panel.</summary>
+    public static Text Heading(Transform panel, string text, float size = 40f)
+    {
+        var label = Label("Heading", panel, new Vector2(0.5f, 1), new Vector2(600, 60), text, size, offset: new Vector2(0, -16));
+        label.gameObject.AddComponent<TextTranslator>();
+        return label;
     }
 }

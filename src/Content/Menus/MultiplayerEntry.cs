@@ -1,3 +1,4 @@
+using MiniGolf.Content.Multiplayer;
 using MiniGolf.Engine;
 
 namespace MiniGolf.Content.Menus;

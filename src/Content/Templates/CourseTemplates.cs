@@ -30,7 +30,7 @@ public static class CourseTemplates
             a.clip = SoundLibrary.Get(SoundLibrary.Music);
             a.loop = true;
             a.playOnAwake = true;
-            a.volume = 0.35f;
+            a.volume = MusicVolume;
         });
         go.AddComponent<GameManager>(m =>
         {
@@ -38,8 +38,12 @@ public static class CourseTemplates
             m.DEFAULT_BALL_KEY = BallModels.DEFAULT_KEY;
             m.music = music;
         });
+        go.AddComponent<Menus.SettingsApplier>();
         return go;
     });
+
+    /// <summary>The music's volume at the player's full music setting.</summary>
+    public const float MusicVolume = 0.35f;
 
     public static GameObject Coin => CoinTemplate.Value;
     public static GameObject Gem => GemTemplate.Value;
@@ -98,7 +102,8 @@ public static class CourseTemplates
         go.AddComponent<SpawnPoint>();
         var marker = new GameObject("Tee", go.transform);
         marker.transform.localPosition = new Vector3(0, 0.003f, 0);
-        marker.AddComponent<MeshRenderer>(m => { m.mesh = MeshBuilder.Disc(0.09f, 20); m.sharedMaterial = TeeMaterial; });
+        var disc = marker.AddComponent<MeshRenderer>(m => { m.mesh = MeshBuilder.Disc(0.09f, 20); m.sharedMaterial = TeeMaterial; m.castShadows = false; });
+        marker.AddComponent<TeeMarking>(t => t.marker = disc);
         return go;
     }
 

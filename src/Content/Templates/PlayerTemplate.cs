@@ -11,26 +11,28 @@ namespace MiniGolf.Content.Templates;
 public static class PlayerTemplate
 {
     public const float BallRadius = 0.05f;
-    public const int BallLayer = 8;
+    /// <summary>The soft shadow every ball casts (the visible ball is drawn half as big again as its collider).</summary>
+    public const float ShadowRadius = 0.07f;
     public const string BALL = "Ball";
 
     private static readonly Lazy<GameObject> Template = new(Create);
 
     public static GameObject Player => Template.Value;
 
-    static PlayerTemplate() => LayerMask.DefineLayer(BallLayer, BALL);
+    static PlayerTemplate() => LayerMask.DefineLayer(GameLayers.Ball, BALL);
 
     private static GameObject Create()
     {
         var player = GameObject.CreateTemplate("Player");
 
-        var ball = new GameObject(BALL, player.transform) { Tag = BALL, Layer = BallLayer };
+        var ball = new GameObject(BALL, player.transform) { Tag = BALL, Layer = GameLayers.Ball };
         ball.transform.localPosition = new Vector3(0, BallRadius + 0.005f, 0);
         var vcam = new GameObject(BallControl.PLAYER_CAMERA, ball.transform);
         ball.Variables.Set(BallControl.LOOPING, false);
         var body = ball.AddComponent<Rigidbody>(r => { r.mass = GamePhysics.BallMass; r.angularDrag = 0.05f; });
         ball.AddComponent<SphereCollider>(c => { c.radius = BallRadius; c.material = BallMaterial; });
         var ground = ball.AddComponent<GroundDetector>(g => { g.groundLayerMask = 1 << LayerMask.Default; });
+        ball.AddComponent<BlobShadow>(b => b.radius = ShadowRadius);
         var phm = ball.AddComponent<PhysicsModifier>(p => { p.rb = body; p.physics = GamePhysics.properties; p.groundDetector = ground; });
 
         // The view pivot follows the ball without its spin; the player camera sits on it, behind and above.
@@ -41,11 +43,13 @@ public static class PlayerTemplate
         pivot.AddComponent<FollowBall>(f => f.ball = ball.transform);
         pivot.AddComponent<Rotator>();
         pivot.AddComponent<TurnToCup>();
+        pivot.AddComponent<ViewKeys>();
 
         var start = new GameObject("PowerLineStart", player.transform);
         var end = new GameObject("PowerLineEnd", player.transform);
         var line = new GameObject("PowerLine", player.transform);
-        var lineMaterial = new Material(PowerLineShader.Shader) { name = "PowerLine" };
+        // The aim line and its handle are drawn over the course, so a rail never hides them.
+        var lineMaterial = new Material(PowerLineShader.Shader) { name = "PowerLine", drawOnTop = true };
         var lineRenderer = line.AddComponent<MeshRenderer>(m =>
         {
             // 0.01 long along local +z from the origin: the controller scales it by 100 per metre.
@@ -58,7 +62,7 @@ public static class PlayerTemplate
         var handle = end.AddComponent<MeshRenderer>(m =>
         {
             m.mesh = MeshBuilder.Sphere(0.03f, 12, 8);
-            m.sharedMaterial = new Material(PowerLineShader.Shader) { name = "PowerLineHandle" };
+            m.sharedMaterial = new Material(PowerLineShader.Shader) { name = "PowerLineHandle", drawOnTop = true };
             m.enabled = false;
         });
 
@@ -69,7 +73,7 @@ public static class PlayerTemplate
             b.onPlayerShot = GameEvents.onPlayerShot;
             b.physics = GamePhysics.properties;
             b.phm = phm;
-            b.layerMask = 1 << BallLayer;
+            b.layerMask = 1 << GameLayers.Ball;
             b.forceFactor = GamePhysics.ForceCurve();
             b.powerLine = lineRenderer;
             b.powerLineHandle = handle;
@@ -81,7 +85,7 @@ public static class PlayerTemplate
             b.numShotsTaken = GameEvents.numShotsTaken;
         });
         ball.AddComponent<ShotDriver>();
-        ball.AddComponent<FallReset>();
+        ball.AddComponent<FallReset>(f => f.fellOff = GameEvents.ballFellOff);
         ball.AddComponent<ViewRotationSwitch>();
         return player;
     }

@@ -8,20 +8,6 @@ public static class PowerLineShader
 {
     public const string PowerProperty = "_Power";
 
-    private const string Vertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        uniform mat4 mvp;
-        out vec2 fragTexCoord;
-        void main()
-        {
-            fragTexCoord = vertexTexCoord;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
     private const string Fragment = """
         #version 330
         in vec2 fragTexCoord;
@@ -39,5 +25,5 @@ public static class PowerLineShader
         }
         """;
 
-    public static Shader Shader { get; } = MiniGolf.Engine.Shader.Register(new Shader("PowerLine", Vertex, Fragment));
+    public static Shader Shader { get; } = MiniGolf.Engine.Shader.Register(new Shader("PowerLine", MiniGolf.Engine.Shader.StandardVertex, Fragment));
 }

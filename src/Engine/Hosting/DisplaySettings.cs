@@ -8,15 +8,36 @@ namespace MiniGolf.Engine;
 public sealed class DisplaySettings
 {
     public const string FileName = "settings.json";
-    public const string DefaultTitle = "Mini Golf";
-
-    public string title { get; set; } = DefaultTitle;
+    /// <summary>The window's title; empty for the game's own (<see cref="HostOptions.Title"/>).</summary>
+    public string title { get; set; } = "";
     public int width { get; set; } = Screen.DefaultWidth;
     public int height { get; set; } = Screen.DefaultHeight;
     public bool fullscreen { get; set; }
     public bool vsync { get; set; } = true;
     /// <summary>4x multisampling; some virtual machines fail with it, so it can be switched off.</summary>
     public bool msaa { get; set; } = true;
+
+    /// <summary>The settings of the open window (null without one).</summary>
+    [JsonIgnore] public static DisplaySettings? Current { get; internal set; }
+
+    /// <summary>Vsync asked for since the window last looked (the window applies it on its next frame).</summary>
+    [JsonIgnore] internal static bool? VsyncRequest { get; set; }
+
+    /// <summary>The settings to show and change: the window's, else those kept in the data folder.</summary>
+    public static DisplaySettings ForEditing() => Current ?? Load(Application.persistentDataPath);
+
+    /// <summary>Keeps the settings and, for the open window, applies fullscreen, size and vsync at once
+    /// (multisampling takes effect at the next start).</summary>
+    public void Apply()
+    {
+        width = Math.Clamp(width, 320, 16384);
+        height = Math.Clamp(height, 240, 16384);
+        try { Save(Application.persistentDataPath); }
+        catch (IOException e) { Log.Warning($"Could not keep the display settings: {e.Message}"); }
+        if (!ReferenceEquals(this, Current)) return;
+        Screen.SetResolution(width, height, fullscreen);
+        VsyncRequest = vsync;
+    }
 
     private static readonly JsonSerializerOptions Json = new() { WriteIndented = true, DefaultIgnoreCondition = JsonIgnoreCondition.Never };
 

@@ -11,6 +11,8 @@ public sealed class HostOptions
     /// <summary>The frame time each <see cref="EngineHost.Step"/> advances by.</summary>
     public float FrameTime { get; init; } = 1f / 60f;
     public bool LogToConsole { get; init; } = true;
+    /// <summary>The name of the game, as the window's title shows it.</summary>
+    public string Title { get; init; } = "";
     /// <summary>Where input comes from; a <see cref="ScriptedInput"/> when not given (headless).</summary>
     public IInputSource? InputSource { get; set; }
 

@@ -6,8 +6,6 @@ namespace MiniGolf.Engine;
 /// draws every frame, and closes cleanly.</summary>
 public sealed class WindowHost : IDisposable
 {
-    public const string Title = DisplaySettings.DefaultTitle;
-
     private readonly RenderSystem _renderer;
     private readonly RaylibInputSource _input;
 
@@ -30,12 +28,13 @@ public sealed class WindowHost : IDisposable
         try
         {
             Settings = settings ?? DisplaySettings.Load(Engine.DataDir);
+            DisplaySettings.Current = Settings;
             var flags = RL.ConfigFlags.ResizableWindow;
             if (Settings.vsync) flags |= RL.ConfigFlags.VSyncHint;
             if (Settings.msaa) flags |= RL.ConfigFlags.Msaa4xHint;
             if (Settings.fullscreen) flags |= RL.ConfigFlags.FullscreenMode;
             RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
-            var title = string.IsNullOrWhiteSpace(Settings.title) ? Title : Settings.title;
+            var title = string.IsNullOrWhiteSpace(Settings.title) ? options.Title : Settings.title;
             RL.Raylib.SetConfigFlags(flags);
             RL.Raylib.InitWindow(Settings.width, Settings.height, title);
             if (!RL.Raylib.IsWindowReady() && Settings.msaa)
@@ -80,6 +79,20 @@ public sealed class WindowHost : IDisposable
         catch (IOException e) { Log.Warning($"Could not keep the window size: {e.Message}"); }
     }
 
+    /// <summary>Applies a size the game asked for, then keeps <see cref="Screen"/> in step with the window
+    /// (which the player may have resized or made full screen).</summary>
+    private static void FollowWindowSize()
+    {
+        if (Screen.ResolutionRequest is { } req)
+        {
+            Screen.ResolutionRequest = null;
+            if (req.Full != RL.Raylib.IsWindowFullscreen()) RL.Raylib.ToggleFullscreen();
+            if (!req.Full) RL.Raylib.SetWindowSize(req.W, req.H);
+        }
+        Screen.SetSize(RL.Raylib.GetScreenWidth(), RL.Raylib.GetScreenHeight());
+        Screen.fullScreen = RL.Raylib.IsWindowFullscreen();
+    }
+
     /// <summary>Meshes drawn in the last frame (after culling).</summary>
     public int DrawnMeshes => _renderer.DrawnMeshes;
 
@@ -93,16 +106,53 @@ public sealed class WindowHost : IDisposable
             if (maxFrames is { } max && frames >= max) break;
             var last = maxFrames is { } m && frames == m - 1;
             if (last && screenshotPath is not null) ScreenCapture.CaptureScreenshot(screenshotPath);
+            ApplyVsync();
+            WatchFocus();
             var dt = frames == 0 ? Engine.Options.FrameTime : RL.Raylib.GetFrameTime();
+            FollowWindowSize();
             Engine.Frame(dt);
             frames++;
         }
         return frames;
     }
 
+    private bool _paused;
+    private bool _everFocused;
+
+    /// <summary>The application pause: raised while the window is minimised, or once it had the focus and lost it.</summary>
+    private void WatchFocus()
+    {
+        var focused = RL.Raylib.IsWindowFocused();
+        _everFocused |= focused;
+        var paused = RL.Raylib.IsWindowMinimized() || _everFocused && !focused;
+        if (paused == _paused) return;
+        _paused = paused;
+        Log.Info(paused ? "Window minimised or left: application paused" : "Window back: application resumed");
+        Engine.Pause(paused);
+    }
+
+    private static void ApplyVsync()
+    {
+        if (DisplaySettings.VsyncRequest is not { } on) return;
+        DisplaySettings.VsyncRequest = null;
+        if (on)
+        {
+            RL.Raylib.SetWindowState(RL.ConfigFlags.VSyncHint);
+            var hz = RL.Raylib.GetMonitorRefreshRate(RL.Raylib.GetCurrentMonitor());
+            RL.Raylib.SetTargetFPS(hz > 0 ? hz : 60);
+        }
+        else
+        {
+            RL.Raylib.ClearWindowState(RL.ConfigFlags.VSyncHint);
+            RL.Raylib.SetTargetFPS(0);
+        }
+    }
+
     public void Dispose()
     {
         ScreenCapture.HasWindow = false;
+        DisplaySettings.Current = null;
+        DisplaySettings.VsyncRequest = null;
         RememberWindowSize();
         Engine.Dispose();
         _input.Dispose();

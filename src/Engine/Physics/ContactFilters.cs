@@ -41,7 +41,8 @@ internal sealed class SeamFilter : INarrowPhaseFilter
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
     {
         if (shapeA is TriangleShape || shapeB is TriangleShape)
-            return _meshEdges.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
+            return Smooth(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration)
+                   ?? _meshEdges.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
         if (!_world.Refs.TryGetValue(shapeA, out var ra) || !_world.Refs.TryGetValue(shapeB, out var rb)) return true;
         PhysicsWorld.ShapeRef sphere, piece;
         bool sphereIsB;
@@ -84,6 +85,47 @@ internal sealed class SeamFilter : INarrowPhaseFilter
 
         // Edge or corner of this piece: a seam when a neighbour continues the face under the ball.
         return !(ContainsStatic(foot - face.Normal * Probe, piece) && !ContainsStatic(foot + face.Normal * Probe, null));
+    }
+
+    /// <summary>A ball on a mesh with a smooth surface: one contact, with the surface right under the ball's centre,
+    /// taken from the triangle below that centre (the others are dropped); null when the mesh has no such surface.</summary>
+    private bool? Smooth(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
+    {
+        if (!_world.Refs.TryGetValue(shapeA, out var ra) || !_world.Refs.TryGetValue(shapeB, out var rb)) return null;
+        var sphereIsB = rb.IsSphere;
+        var (sphere, mesh) = sphereIsB ? (rb, ra) : (ra, rb);
+        if (!sphere.IsSphere || sphere.Entry.Rb is null || mesh.Collider is not MeshCollider { smoothSurface: { } surface }) return null;
+        var triangle = (TriangleShape)(sphereIsB ? shapeA : shapeB);
+
+        var body = sphere.Body;
+        var center = (Vector3)body.Position + Vector3.Transform(sphere.SphereCenter, body.Orientation);
+        triangle.GetWorldVertices(out var ja, out var jb, out var jc);
+        if (!OverTriangle(new(center.X, center.Z), new(ja.X, ja.Z), new(jb.X, jb.Z), new(jc.X, jc.Z))) return false;
+
+        var scale = PhysicsWorld.Scale;
+        var (height, up) = surface(center.X / scale, center.Z / scale);
+        up = Vector3.Normalize(up);
+        var distance = Vector3.Dot(center - new Vector3(center.X, height * scale, center.Z), up);
+        if (distance <= 0f) return true;
+        var onSphere = center - up * sphere.SphereRadius;
+        var foot = center - up * distance;
+        normal = sphereIsB ? up : -up;
+        if (sphereIsB) { pointB = onSphere; pointA = foot; }
+        else { pointA = onSphere; pointB = foot; }
+        penetration = sphere.SphereRadius - distance;
+        return true;
+    }
+
+    /// <summary>Whether a point lies over a triangle seen from above (a point right on a shared edge counts for both,
+    /// and then gets the same contact twice).</summary>
+    private static bool OverTriangle(Vector2 p, Vector2 a, Vector2 b, Vector2 c)
+    {
+        static float Cross(Vector2 u, Vector2 v) => u.X * v.Y - u.Y * v.X;
+        var area = Cross(b - a, c - a);
+        if (MathF.Abs(area) < 1e-12f) return false;
+        var s = MathF.Sign(area);
+        float w0 = Cross(c - b, p - b) * s, w1 = Cross(a - c, p - c) * s, w2 = Cross(b - a, p - a) * s;
+        return w0 >= 0 && w1 >= 0 && w2 >= 0;
     }
 
     private static bool IsStaticPiece(PhysicsWorld.ShapeRef r) => r.Planes is not null && r.Entry.Rb is null;

@@ -12,6 +12,11 @@ public sealed class MeshCollider : Collider
 
     public Mesh? mesh { get => _mesh; set { _mesh = value; Changed(); } }
 
+    /// <summary>The smooth surface the triangles approximate, in world metres: for a point (x, z) its height and
+    /// upward normal. When set, a ball touching the mesh is held by this surface instead of by the triangle it
+    /// touches, so it feels no edge or corner between the triangles (rolling over them or along them).</summary>
+    public Func<float, float, (float Height, Vector3 Normal)>? smoothSurface;
+
     internal override IEnumerable<Vector3> LocalHullPoints() => _mesh?.vertices ?? Array.Empty<Vector3>();
 
     internal override ShapeGeometry BuildGeometry(Vector3 scale)

@@ -13,6 +13,8 @@ public sealed class Material
     public Texture2D? mainTexture;
     /// <summary>Drawn after the opaque objects with blending and without depth writes; also when the colour's alpha is below 1.</summary>
     public bool transparent;
+    /// <summary>Drawn last, over everything else, without depth test (aim lines and markers that must stay in view).</summary>
+    public bool drawOnTop;
 
     public Material(Shader? shader = null) => this.shader = shader ?? Shader.Lit;
 
@@ -25,6 +27,7 @@ public sealed class Material
         color = source.color;
         mainTexture = source.mainTexture;
         transparent = source.transparent;
+        drawOnTop = source.drawOnTop;
         foreach (var kv in source._floats) _floats[kv.Key] = kv.Value;
     }
 

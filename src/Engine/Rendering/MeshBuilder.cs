@@ -103,61 +103,6 @@ public static class MeshBuilder
         return b.ToMesh();
     }
 
-    /// <summary>A floor tile of <paramref name="width"/> x <paramref name="depth"/> whose top is at y = 0 and that is
-    /// <paramref name="thickness"/> thick, with a round opening at <paramref name="holeCentre"/> (x, z offset from the
-    /// tile's centre) and a cup of <paramref name="cupDepth"/> below it (open walls facing inward, and a bottom).</summary>
-    public static Mesh CupTile(float width, float depth, float holeRadius, Vector2 holeCentre = default,
-        float thickness = 0.1f, float cupDepth = 0.12f, int segments = 32)
-    {
-        float hx = width / 2, hz = depth / 2;
-        if (holeRadius <= 0 || MathF.Abs(holeCentre.X) + holeRadius >= hx || MathF.Abs(holeCentre.Y) + holeRadius >= hz)
-            throw new ArgumentException("The cup opening must lie inside the tile.");
-        var b = new Builder("CupTile");
-        var c = new Vector3(holeCentre.X, 0, holeCentre.Y);
-
-        // Angles of the circle samples plus the tile corners, so that each band between two angles meets one edge.
-        var angles = Enumerable.Range(0, segments).Select(i => i * MathF.Tau / segments).ToList();
-        foreach (var corner in new[] { new Vector3(hx, 0, hz), new Vector3(-hx, 0, hz), new Vector3(-hx, 0, -hz), new Vector3(hx, 0, -hz) })
-        {
-            var a = MathF.Atan2(corner.Z - c.Z, corner.X - c.X);
-            angles.Add(a < 0 ? a + MathF.Tau : a);
-        }
-        angles.Sort();
-        var inner = new List<int>();
-        var outer = new List<int>();
-        foreach (var a in angles)
-        {
-            var d = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
-            var tx = MathF.Abs(d.X) < 1e-6f ? float.MaxValue : ((d.X > 0 ? hx : -hx) - c.X) / d.X;
-            var tz = MathF.Abs(d.Z) < 1e-6f ? float.MaxValue : ((d.Z > 0 ? hz : -hz) - c.Z) / d.Z;
-            var o = c + d * MathF.Min(tx, tz);
-            var i = c + d * holeRadius;
-            inner.Add(b.Vertex(i, Vector3.UnitY, TopUv(i, hx, hz)));
-            outer.Add(b.Vertex(o, Vector3.UnitY, TopUv(o, hx, hz)));
-        }
-        for (var k = 0; k < angles.Count; k++)
-        {
-            var n = (k + 1) % angles.Count;
-            b.Triangle(inner[k], outer[k], outer[n], Vector3.UnitY);
-            b.Triangle(inner[k], outer[n], inner[n], Vector3.UnitY);
-        }
-
-        // Rim of the tile and its underside.
-        var t = -thickness;
-        b.Quad(new(hx, 0, -hz), new(hx, 0, hz), new(hx, t, hz), new(hx, t, -hz), Vector3.UnitX);
-        b.Quad(new(-hx, 0, -hz), new(-hx, 0, hz), new(-hx, t, hz), new(-hx, t, -hz), -Vector3.UnitX);
-        b.Quad(new(-hx, 0, hz), new(hx, 0, hz), new(hx, t, hz), new(-hx, t, hz), Vector3.UnitZ);
-        b.Quad(new(-hx, 0, -hz), new(hx, 0, -hz), new(hx, t, -hz), new(-hx, t, -hz), -Vector3.UnitZ);
-        b.Quad(new(-hx, t, -hz), new(hx, t, -hz), new(hx, t, hz), new(-hx, t, hz), -Vector3.UnitY);
-
-        // The cup: inward-facing wall and a bottom facing up.
-        b.Tube(c, holeRadius, -cupDepth, 0, segments, outward: false);
-        b.Cap(c - new Vector3(0, cupDepth, 0), holeRadius, segments, Vector3.UnitY);
-        return b.ToMesh();
-    }
-
-    private static Vector2 TopUv(Vector3 p, float hx, float hz) => new(p.X / (2 * hx) + 0.5f, p.Z / (2 * hz) + 0.5f);
-
     /// <summary>One mesh holding all parts, each moved by its matrix (row vectors, as <see cref="Transform.localToWorldMatrix"/>).</summary>
     public static Mesh Merge(IEnumerable<(Mesh Mesh, Matrix4x4 Transform)> parts, string name = "Merged")
     {
@@ -198,8 +143,9 @@ public static class MeshBuilder
         return (Vector3.Normalize(Vector3.Cross(Vector3.UnitY, n)), Vector3.UnitY);
     }
 
-    /// <summary>Collects vertices and triangles; every triangle is wound to face along its normal.</summary>
-    private sealed class Builder
+    /// <summary>Collects vertices and triangles; every triangle is wound to face along its normal. Shapes of the
+    /// game's own (pieces with openings, curved rails) are written with it.</summary>
+    public sealed class Builder
     {
         private readonly string _name;
         private readonly List<Vector3> _v = new();

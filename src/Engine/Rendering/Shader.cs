@@ -21,11 +21,15 @@ public sealed class Shader
         this.fragmentSource = fragmentSource;
     }
 
+    /// <summary>The vertex stage of the built-in shaders: passes fragPosition (world), fragTexCoord and fragNormal
+    /// (world) on to the fragment stage. Shaders that only change the colour use it as it is.</summary>
+    public const string StandardVertex = ShaderSources.StandardVertex;
+
     /// <summary>Lit by the sun, the ambient colour, point lights and blob shadows.</summary>
-    public static Shader Lit { get; } = Register(new Shader("Lit", ShaderSources.StandardVertex, ShaderSources.LitFragment));
+    public static Shader Lit { get; } = Register(new Shader("Lit", StandardVertex, ShaderSources.LitFragment));
 
     /// <summary>Colour times texture, no lighting.</summary>
-    public static Shader Unlit { get; } = Register(new Shader("Unlit", ShaderSources.StandardVertex, ShaderSources.UnlitFragment));
+    public static Shader Unlit { get; } = Register(new Shader("Unlit", StandardVertex, ShaderSources.UnlitFragment));
 
     /// <summary>Makes a shader findable by name.</summary>
     public static Shader Register(Shader shader)

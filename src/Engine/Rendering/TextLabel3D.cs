@@ -12,6 +12,10 @@ public sealed class TextLabel3D : Behaviour
     public float characterSize = 0.2f;
     public TextAnchor alignment = TextAnchor.MiddleCenter;
     public Color outlineColor = new(0, 0, 0, 0.6f);
+    /// <summary>A rounded plate drawn behind the text, so it reads on any background; none while transparent.</summary>
+    public Color plateColor = new(0, 0, 0, 0);
+    /// <summary>The label is never drawn smaller than this many pixels a line, however far away it is.</summary>
+    public float minPixelHeight;
 
     protected internal override void OnEnable() => Registry<TextLabel3D>.Add(this);
     protected internal override void OnDisable() => Registry<TextLabel3D>.Remove(this);

@@ -10,6 +10,8 @@ public sealed class Texture2D
 
     public string name = "Texture";
     public FilterMode filterMode = FilterMode.Bilinear;
+    /// <summary>Repeats across surfaces: uploaded with mipmaps and wrapping, so it stays calm in the distance.</summary>
+    public bool tiled;
     public int width { get; }
     public int height { get; }
 
@@ -27,7 +29,7 @@ public sealed class Texture2D
     public void SetPixel(int x, int y, Color c)
     {
         var i = (y * width + x) * 4;
-        var rc = c.ToRaylib();
+        var rc = c.ToBytes();
         Pixels[i] = rc.R;
         Pixels[i + 1] = rc.G;
         Pixels[i + 2] = rc.B;

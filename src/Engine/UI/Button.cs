@@ -25,6 +25,8 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
     public Color disabledColor = new(0.6f, 0.6f, 0.6f, 0.5f);
     public CallbackList onClick = new();
 
+    /// <summary>Chosen by keyboard or gamepad navigation: drawn as if hovered.</summary>
+    [NonSerialized] public bool selected;
     [NonSerialized] private bool _hover;
     [NonSerialized] private bool _pressed;
 
@@ -47,7 +49,7 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
     internal void ApplyTint()
     {
         if (targetGraphic is null) return;
-        targetGraphic.Tint = !IsInteractable() ? disabledColor : _pressed && _hover ? pressedColor : _hover ? highlightedColor : normalColor;
+        targetGraphic.Tint = !IsInteractable() ? disabledColor : _pressed && _hover ? pressedColor : _hover || selected ? highlightedColor : normalColor;
     }
 
     public void OnPointerDown(PointerEventData e) => _pressed = true;
@@ -55,7 +57,10 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
     public void OnPointerEnter(PointerEventData e) => _hover = true;
     public void OnPointerExit(PointerEventData e) => _hover = false;
 
-    public void OnPointerClick(PointerEventData e)
+    public void OnPointerClick(PointerEventData e) => Press();
+
+    /// <summary>What a click does: runs <see cref="onClick"/> when the button can be pressed.</summary>
+    public void Press()
     {
         if (IsInteractable()) onClick.Invoke();
     }

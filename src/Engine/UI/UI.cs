@@ -180,6 +180,7 @@ public static class UI
         _pressOverUI = false;
         IsPointerOverUI = false;
         hoveredObject = null;
+        MenuNavigation.Reset();
     }
 }
 

@@ -44,7 +44,7 @@ public class PhysicsModifier : Behaviour
         if (sandpit)
         {
             sandpit = false;
-            velocity = velocity * 0.1f + Vector3.UnitY * physics.sandpitJumpVeloctiy;
+            velocity = velocity * physics.sandpitShotFactor + Vector3.UnitY * physics.sandpitJumpVeloctiy;
         }
         rb!.velocity = velocity;
         return velocity;

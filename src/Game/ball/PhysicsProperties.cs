@@ -14,6 +14,8 @@ public class PhysicsProperties : DataAsset
     public float sandpitSlowDown = 0.5f;
     public float iceSlowDown = 0.99f;
     public float sandpitJumpVeloctiy = 5f;
+    /// <summary>Share of a shot's speed that a hop out of sand keeps along the ground.</summary>
+    public float sandpitShotFactor = 0.1f;
     public float gravity = -9.81f;
     public float fallMultiplier = 2f;
 }

@@ -7,6 +7,8 @@ namespace MiniGolf;
 public class AudioManager : DataAsset
 {
     public Sound[] sounds = Array.Empty<Sound>();
+    /// <summary>The player's effects volume (0..1); it scales every sound's own volume.</summary>
+    public float volume = 1f;
 
     public void Play(string name)
     {
@@ -34,7 +36,7 @@ public class AudioManager : DataAsset
             s.spatialBlend = 0f;
             s.clip = sound.clip;
             s.pitch = sound.pitch;
-            s.volume = sound.volume;
+            s.volume = sound.volume * volume;
         });
         if (sound.randomPitch) source.pitch += GameRandom.Range(-0.1f, 0.3f);
         source.loop = sound.loop;

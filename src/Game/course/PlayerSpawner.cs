@@ -14,7 +14,9 @@ public class PlayerSpawner : Behaviour
         var points = GameObject.FindGameObjectsWithTag(SpawnPoint.TAG);
         if (points.Count == 0) throw new ArgumentException("No object tagged " + SpawnPoint.TAG + " to spawn the player at");
         if (playerTemplate is null) throw new ArgumentException("PlayerSpawner on " + gameObject.Name + " has no player template");
-        var point = points[GameRandom.Range(0, points.Count)];
+        // A multiplayer race keeps the spot the matchmaking screen chose, so its opponents are the ones it listed.
+        var chosen = Networking.IsMultiplayer() ? RaceLineup.TakePlayerSpawnPoint(SceneManager.GetActiveScene().name) : null;
+        var point = points.FirstOrDefault(p => p.Name == chosen) ?? points[GameRandom.Range(0, points.Count)];
         if (point.GetComponent<GhostPlayerController>() is { } ghost) DestroyImmediate(ghost);
         Instantiate(playerTemplate.gameObject, point.transform.position, point.transform.rotation).Name = PLAYER_NAME;
     }

@@ -57,16 +57,19 @@ public sealed class HttpBackendClient : IBackendClient
         host.StartCoroutine(Call(request, _ => onSuccess(), onError));
     }
 
+    public bool TryAuthorize(HttpRequest request)
+    {
+        if (_sessionTicket is null) return false;
+        request.Headers["Authorization"] = "Bearer " + _sessionTicket;
+        return true;
+    }
+
     private HttpRequest? Authorized(HttpRequest request, Action<BackendError> onError)
     {
-        if (_sessionTicket is null)
-        {
-            request.Dispose();
-            onError(new BackendError("Not logged in."));
-            return null;
-        }
-        request.Headers["Authorization"] = "Bearer " + _sessionTicket;
-        return Networking.ForService(request);
+        if (TryAuthorize(request)) return Networking.ForService(request);
+        request.Dispose();
+        onError(new BackendError("Not logged in."));
+        return null;
     }
 
     private static IEnumerator<object?> Call(HttpRequest request, Action<string> onAnswer, Action<BackendError> onError)

@@ -29,6 +29,9 @@ public interface IBackendClient
     void GetTitleData(Behaviour host, Action<TitleDataResult> onSuccess, Action<BackendError> onError);
 
     void WritePlayerEvent(Behaviour host, string eventName, IReadOnlyDictionary<string, string> body, Action onSuccess, Action<BackendError> onError);
+
+    /// <summary>Adds this session's credential to a request for our own server; false when not logged in.</summary>
+    bool TryAuthorize(HttpRequest request);
 }
 
 /// <summary>The backend client the game uses.</summary>

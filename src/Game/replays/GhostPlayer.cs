@@ -5,11 +5,18 @@ using MiniGolf.Engine;
 namespace MiniGolf;
 
 /// <summary>Plays a fetched record back: waits as long as the recorded player did, launches the ghost with the
-/// recorded velocity from the recorded position, shot after shot. Between shots only the physics moves it.</summary>
+/// recorded velocity from the recorded position, shot after shot. Between shots only the physics moves it.
+/// A ghost that has stood still for <see cref="IDLE_CAP"/> seconds takes its next shot then, however long the
+/// recorded player stood: a still ghost is no opponent.</summary>
 public class GhostPlayer : Behaviour
 {
     public const float FALL_OFF_HEIGHT = -20f;
     public const int MAX_NAME_LENGTH = 10;
+    public const float IDLE_CAP = 3f;
+    /// <summary>Slower than this, in metres per second, the ghost counts as standing still.</summary>
+    public const float REST_SPEED = 0.05f;
+    /// <summary>After its last shot a ghost that has not dropped in is done racing once it stands still this long.</summary>
+    public const float SETTLE_TIME = 1f;
 
     public Replay? replay;
     public PhysicsModifier? phm;
@@ -20,18 +27,38 @@ public class GhostPlayer : Behaviour
     public float replayLastShotTime;
     public float nextShotTime;
 
+    /// <summary>Course clock at which the ghost dropped into the cup, if it has.</summary>
+    [NonSerialized] public float? holedTime;
+    /// <summary>Course clock at which it finished racing: holed, or still after its last shot.</summary>
+    [NonSerialized] public float? finishedTime;
+    [NonSerialized] private float? _stillSince;
+
+    /// <summary>Shots played so far in this race.</summary>
+    public int StrokesPlayed => replayStep;
+
     private static float CourseClock => Time.timeSinceLevelLoad;
 
     protected override void Start()
     {
         var user = replay?.user;
         if (playerName is null || string.IsNullOrEmpty(user)) return;
-        playerName.text = user.Length > MAX_NAME_LENGTH ? "Guest-" + user[..4] : user;
+        playerName.text = DisplayName(user, playerName.text);
     }
+
+    /// <summary>How a recorded player is named: long identifiers shortened to "Guest-" and their first four
+    /// characters, names of up to ten shown whole, no name as <paramref name="fallback"/>.</summary>
+    public static string DisplayName(string? user, string fallback)
+        => string.IsNullOrEmpty(user) ? fallback : user.Length > MAX_NAME_LENGTH ? "Guest-" + user[..4] : user;
 
     protected override void FixedUpdate()
     {
-        if (isReplayDone) return;
+        TrackStillness();
+        if (isReplayDone)
+        {
+            var settled = _stillSince is { } still && CourseClock - still >= SETTLE_TIME;
+            if (finishedTime is null && (settled || transform.position.Y < FALL_OFF_HEIGHT)) finishedTime = CourseClock;
+            return;
+        }
         if (IsReplayReady() && !isInReplayMode) StartReplay();
         else if (isInReplayMode) UpdateInReplayMode();
     }
@@ -60,13 +87,15 @@ public class GhostPlayer : Behaviour
         var body = Body();
         if (transform.position.Y < FALL_OFF_HEIGHT) ResetBody(transform, body, r.positions[replayStep]);
         var now = CourseClock;
-        if (now <= nextShotTime) return;
+        var idleTooLong = _stillSince is { } still && now - still > IDLE_CAP;
+        if (now <= nextShotTime && !idleTooLong) return;
 
         Log.Info("[REPLAY] Shooting replay step " + replayStep);
         transform.position = r.positions[replayStep];
         body.sandpit = false;
         body.rb!.velocity = r.velocities[replayStep];
         replayLastShotTime = now;
+        _stillSince = null;
         replayStep++;
         if (replayStep == r.positions.Count)
         {
@@ -80,6 +109,20 @@ public class GhostPlayer : Behaviour
             $"[REPLAY] STEP {replayStep}: {now} [LAST_SHOT {replayLastShotTime}] [NEXT {nextShotTime}]"));
     }
 
+    private void TrackStillness()
+    {
+        if (phm?.rb is not { } rb || !isInReplayMode && !isReplayDone) return;
+        if (rb.velocity.Length() >= REST_SPEED) _stillSince = null;
+        else _stillSince ??= CourseClock;
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (holedTime is not null || other.GetComponent<Hole>() is null) return;
+        holedTime = CourseClock;
+        finishedTime ??= holedTime;
+    }
+
     public void StopReplay()
     {
         isInReplayMode = false;
@@ -91,6 +134,7 @@ public class GhostPlayer : Behaviour
         isInReplayMode = false;
         isReplayDone = false;
         replayStep = 0;
+        holedTime = finishedTime = _stillSince = null;
     }
 
     public void ResetToStartPosition() => ResetBody(transform, Body(), replay!.positions[0]);

@@ -2,8 +2,8 @@ using MiniGolf.Engine;
 
 namespace MiniGolf;
 
-/// <summary>On a spawn point of a multiplayer course: fetches random records of this course and spawn point
-/// and creates a ghost for each.</summary>
+/// <summary>On a spawn point of a multiplayer course: fetches random records of this course and spawn point,
+/// near the player's best there, and creates a ghost for each.</summary>
 public class GhostPlayerController : Behaviour
 {
     public int numGhostPlayers = 1;
@@ -13,10 +13,18 @@ public class GhostPlayerController : Behaviour
     {
         if (Networking.IsSingleplayer() || !Networking.HasService || !NetworkConnection.IsAvailable(Networking.BaseAddress)) return;
         var level = SceneManager.GetActiveScene().name;
+        // Opponents about as good as the player: near the personal best, or any when there is none yet.
+        var near = PersonalBest.Get(level)?.Strokes;
         for (var i = 0; i < numGhostPlayers; i++)
         {
             Log.Info("[REPLAY] Starting ghost player: " + i);
-            StartCoroutine(Replays.GetRandomReplay(level, gameObject.Name, OnReplayLoadSuccessEvent, OnReplayLoadFailed));
+            // The opponent the matchmaking screen listed for this spot, when it found one.
+            if (i == 0 && RaceLineup.TakeGhost(level, gameObject.Name) is { } listed)
+            {
+                OnReplayLoadSuccessEvent(listed);
+                continue;
+            }
+            StartCoroutine(Replays.GetRandomReplay(level, gameObject.Name, OnReplayLoadSuccessEvent, OnReplayLoadFailed, near));
         }
     }
 

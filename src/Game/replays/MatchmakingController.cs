@@ -12,6 +12,8 @@ public class MatchmakingController : Behaviour
     public List<string> multiplayerMaps = new();
     public string sceneName = "";
     public CallbackList<string>? healthCheckFailed;
+    /// <summary>Raised with the chosen course once the service answered, before the course loads.</summary>
+    public CallbackList<string>? healthCheckSucceeded;
 
     protected override void Start()
     {
@@ -25,6 +27,7 @@ public class MatchmakingController : Behaviour
         Log.Info("[API] Health check successful");
         Variables.Application.Set(Networking.SINGLE_PLAYER_MODE, false);
         StartCoroutine(LoadScene());
+        healthCheckSucceeded?.Invoke(sceneName);
     }
 
     public void OnHealthcheckFailed(string errorMessage)

@@ -22,7 +22,7 @@ public class Message
         platform = RuntimePlatform.Name;
         deviceid = DeviceIdentifier.Get();
         var local = LocalPlayer.Current;
-        var backend = BackendManager.TryGetInstance() ?? EngineObject.FindObjectOfType<BackendManager>();
+        var backend = BackendManager.Find();
         user = backend?.loginResult?.PlayerId
                ?? (local.authenticated ? local.userName : "anonymous");
     }

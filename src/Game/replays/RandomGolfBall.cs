@@ -3,7 +3,8 @@ using MiniGolf.Engine;
 
 namespace MiniGolf;
 
-/// <summary>Gives a ghost a randomly chosen ball model and trail.</summary>
+/// <summary>Gives a ghost a randomly chosen ball model and trail. A record with an id always gets the same
+/// model, so the matchmaking screen can show the ball an opponent plays.</summary>
 public class RandomGolfBall : Behaviour
 {
     public const float MODEL_SCALE = 1.5f;
@@ -16,7 +17,7 @@ public class RandomGolfBall : Behaviour
     {
         if (ballTemplates.Length == 0 || trailTemplates.Length == 0)
             throw new ArgumentException($"{gameObject.Name}: RandomGolfBall needs at least one ball and one trail template.");
-        var ball = ballTemplates[GameRandom.Range(0, ballTemplates.Length)];
+        var ball = ballTemplates[ModelIndex(GetComponent<GhostPlayer>()?.replay?.id, ballTemplates.Length)];
         var trail = trailTemplates[GameRandom.Range(0, trailTemplates.Length)];
         Variables.Object(gameObject).Set("trail", trail);
 
@@ -25,5 +26,14 @@ public class RandomGolfBall : Behaviour
         Variables.Object(model).Set("groundDetector", groundDetector);
         model.transform.localScale = new Vector3(MODEL_SCALE);
         Instantiate(trail, model.transform.position, Quaternion.Identity, transform);
+    }
+
+    /// <summary>The model of a record: chosen by its id (evenly spread over the models), at random without one.</summary>
+    public static int ModelIndex(string? id, int count)
+    {
+        if (string.IsNullOrEmpty(id)) return GameRandom.Range(0, count);
+        var hash = 2166136261u;
+        foreach (var c in id) hash = (hash ^ c) * 16777619u;
+        return (int)(hash % (uint)count);
     }
 }

@@ -6,6 +6,8 @@ namespace MiniGolf;
 public static class Replays
 {
     public const string NO_SERVICE = "No replay service";
+    /// <summary>The most shots a stored record may have; a best beyond it asks for the longest rounds.</summary>
+    public const int MAX_STROKES = 300;
     public const string NO_REPLAY_FOUND = "No replay found!";
 
     public static IEnumerator<object?> HealthCheck(Action? successEvent, Action<string>? failEvent)
@@ -24,9 +26,12 @@ public static class Replays
         else failEvent?.Invoke("API health check failed" + request.Text);
     }
 
-    /// <summary>Fetches one random record of a course and spawn point. The names are escaped for the query
-    /// string, which leaves names of letters, digits and underscores as they are.</summary>
-    public static IEnumerator<object?> GetRandomReplay(string sceneName, string spawnPoint, Action<Replay>? successEvent, Action<string>? failEvent)
+    /// <summary>Fetches one random record of a course and spawn point, made by a version of the game whose
+    /// physics replays alike, and with <paramref name="nearStrokes"/> one whose shot count is the nearest the
+    /// service has. The names are escaped for the query string, which leaves names of letters, digits and
+    /// underscores as they are.</summary>
+    public static IEnumerator<object?> GetRandomReplay(string sceneName, string spawnPoint, Action<Replay>? successEvent,
+        Action<string>? failEvent, int? nearStrokes = null)
     {
         if (!Networking.HasService)
         {
@@ -34,7 +39,9 @@ public static class Replays
             yield break;
         }
         var address = Networking.GetEndpoint("replays") + "?level=" + Uri.EscapeDataString(sceneName)
-                      + "&spawnpoint=" + Uri.EscapeDataString(spawnPoint);
+                      + "&spawnpoint=" + Uri.EscapeDataString(spawnPoint)
+                      + "&version=" + Uri.EscapeDataString(Application.version)
+                      + (nearStrokes is { } n ? "&strokes=" + Math.Clamp(n, 1, MAX_STROKES).ToString(System.Globalization.CultureInfo.InvariantCulture) : "");
         Log.Info("[REPLAY] " + address);
         using var request = Networking.ForService(HttpRequest.Get(address));
         yield return request.Send();

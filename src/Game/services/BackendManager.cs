@@ -19,6 +19,9 @@ public class BackendManager : MMSingleton<BackendManager>
 
     protected override void Start() => Login();
 
+    /// <summary>The live manager without making one: the cached instance, else the first in the open scenes.</summary>
+    public static BackendManager? Find() => TryGetInstance() ?? FindObjectOfType<BackendManager>();
+
     public void Login()
     {
         var login = new DeviceLogin(DeviceIdentifier.Get(), true, HttpBackendClient.DeviceModel, HttpBackendClient.OperatingSystemDescription);

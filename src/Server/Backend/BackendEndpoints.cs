@@ -48,13 +48,13 @@ public static class BackendEndpoints
     private static async Task<IResult> TitleDataAsync(HttpContext http, IServerStore store, ServerOptions options,
         TimeProvider clock)
     {
-        if (await PlayerOfAsync(http, store, clock) is null) return Unauthorized();
+        if (await SessionPlayer.FindAsync(http, store, clock) is null) return SessionPlayer.Unauthorized();
         return Results.Json(new TitleDataAnswer(options.TitleData));
     }
 
     private static async Task<IResult> EventAsync(HttpContext http, IServerStore store, TimeProvider clock)
     {
-        if (await PlayerOfAsync(http, store, clock) is not { } playerId) return Unauthorized();
+        if (await SessionPlayer.FindAsync(http, store, clock) is not { } playerId) return SessionPlayer.Unauthorized();
         var (request, error) = await ReadAsync<EventRequest>(http);
         if (request is null) return error!;
         if (string.IsNullOrEmpty(request.EventName) || request.EventName.Length > MaxEventNameLength)
@@ -70,22 +70,11 @@ public static class BackendEndpoints
         return Results.NoContent();
     }
 
-    private static async Task<string?> PlayerOfAsync(HttpContext http, IServerStore store, TimeProvider clock) =>
-        SessionTickets.FromRequest(http.Request) is { } ticket
-            ? await store.FindSessionPlayerAsync(SessionTickets.Hash(ticket), clock.GetUtcNow(), http.RequestAborted)
-            : null;
-
     private static Task<(T?, IResult?)> ReadAsync<T>(HttpContext http) where T : class =>
         JsonBodies.ReadAsync(http, (JsonTypeInfo<T>)JsonSerializerOptions.Web.GetTypeInfo(typeof(T)),
             "body is not readable JSON of the expected shape");
 
     private static bool Clean(string? text) => text is null || TextRules.IsClean(text);
-
-    private static IResult Unauthorized()
-    {
-        return Results.Json(new ErrorAnswer("a valid session ticket is required (Authorization: Bearer TICKET)"),
-            statusCode: 401);
-    }
 
     private static IResult Reject(string reason) => Results.Json(new ErrorAnswer(reason), statusCode: 400);
 }

@@ -6,6 +6,7 @@ using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 using MiniGolf.Server.Backend;
 using MiniGolf.Server.Replays;
+using MiniGolf.Server.Social;
 using MiniGolf.Server.Storage;
 
 namespace MiniGolf.Server.Hosting;
@@ -82,6 +83,7 @@ public static class ReplayServer
         app.UseRateLimiter();
         ReplayEndpoints.Map(app);
         BackendEndpoints.Map(app);
+        SocialEndpoints.Map(app);
         app.Logger.LogInformation("Listening on {Urls}, storage: {Storage}", options.Urls,
             options.UsesPostgres ? "PostgreSQL" : "SQLite " + options.FullDatabasePath);
         return (app, store);

@@ -55,6 +55,19 @@ public sealed class ServerOptions
     /// <summary>The title data every logged-in client reads.</summary>
     public Dictionary<string, string> TitleData { get; set; } = new() { ["EnableMultiplayer"] = "true" };
 
+    /// <summary>The achievements players may report progress of (the game's identifiers).</summary>
+    public HashSet<string> AchievementIds { get; set; } =
+    [
+        "achievement_explorer", "achievement_bargain", "achievement_perfectionist", "achievement_lucky_punch",
+        "achievement_lucky_you", "achievement_collector",
+    ];
+
+    /// <summary>The leaderboards players may report scores to.</summary>
+    public HashSet<string> LeaderboardIds { get; set; } = ["leaderboard_total_coins_collected"];
+
+    /// <summary>The highest score a leaderboard takes: far above any honest total, far below overflow.</summary>
+    public long MaxLeaderboardScore { get; set; } = 1_000_000_000;
+
     /// <summary>When set, every request must carry it in the <see cref="AccessKeyHeader"/> header (403 otherwise):
     /// a game's private service answers only that game. Never logged.</summary>
     public string? AccessKey { get; set; }

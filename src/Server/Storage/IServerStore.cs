@@ -11,7 +11,7 @@ public sealed record PlayerEvent(string PlayerId, string EventName, string Key, 
 /// Everything the service keeps. SQLite and PostgreSQL implement it with the same parameterised SQL;
 /// nothing from a request is ever spliced into a statement.
 /// </summary>
-public interface IServerStore : IAsyncDisposable
+public interface IServerStore : ISocialStore, IAsyncDisposable
 {
     /// <summary>Creates the tables and indexes when missing.</summary>
     Task InitializeAsync(CancellationToken ct = default);

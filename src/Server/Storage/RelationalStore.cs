@@ -3,7 +3,7 @@ using System.Data.Common;
 namespace MiniGolf.Server.Storage;
 
 /// <summary>The statements both databases share; each subclass supplies connections, its schema and bulk loading.</summary>
-public abstract class RelationalStore : IServerStore
+public abstract partial class RelationalStore : IServerStore
 {
     protected abstract ValueTask<DbConnection> OpenAsync(CancellationToken ct);
     protected abstract IEnumerable<string> SchemaStatements { get; }
@@ -35,6 +35,7 @@ public abstract class RelationalStore : IServerStore
                 await Command(connection, sql).ExecuteNonQueryAsync(ct);
         foreach (var sql in SchemaStatements)
             await Command(connection, sql).ExecuteNonQueryAsync(ct);
+        await CreateSocialTablesAsync(connection, ct);
         if (migrate) await FillNewColumnsAsync(connection, ct);
     }
 

@@ -106,6 +106,57 @@ public class CourseParserTests
         Assert.StartsWith($"test.course:{lineNo}: ", e.Message);
     }
 
+    private const string Roomy = """
+        course Level_Forest_09_03
+        tiles
+        .=O=.
+        .===.
+        .===.
+        .=^=.
+        .....
+        .===.
+        .123.
+        .456.
+        end
+        """;
+
+    /// <summary>The new pieces' directives, added after the map (line 12 on).</summary>
+    [Theory]
+    [InlineData("slope 1 1 3 2", 12, "'slope' needs the option 'rises'")]
+    [InlineData("slope 1 1 3 2 rises up", 12, "option 'rises' takes north, east, south, west, not 'up'")]
+    [InlineData("slope 1 1 3 2.5 rises north", 12, "argument 4 must be a cell number")]
+    [InlineData("slope 3 1 1 2 rises north", 12, "C1 <= C2 and R1 <= R2")]
+    [InlineData("slope 0 1 2 1 rises east", 12, "covers (0, 1), which is not a floor tile")]
+    [InlineData("slope 1 0 3 1 rises north", 12, "covers (2, 0): only plain floor can be shaped")]
+    [InlineData("hill 1 1 3 2 up 0", 12, "'up' of a hill must not be 0")]
+    [InlineData("hill 1 1 3 2\nhill 2 2 3 2", 13, "(2, 2) is already shaped by the line 12")]
+    [InlineData("curve 1 1 3 2 corner nw", 12, "a curve covers a square of cells")]
+    [InlineData("curve 1 1 2 2 corner up", 12, "option 'corner' takes nw, ne, sw, se")]
+    [InlineData("curve 1 1 2 2 corner nw inner 2", 12, "'inner' must be 0 to 1 cells")]
+    [InlineData("tunnel 0 0 1 1", 12, "the tunnel covers (0, 0), which is not a floor tile")]
+    [InlineData("windmill 0 0", 12, "is not over a floor tile")]
+    [InlineData("windmill 2 1 blades 9", 12, "a windmill has 2 to 8 blades")]
+    [InlineData("windmill 2 1 period 0", 12, "option 'period' must be above 0")]
+    [InlineData("windmill 2 1 across up", 12, "option 'across' takes ew, ns")]
+    [InlineData("gate 2 1 1 0.2", 12, "needs the option 'to X Z'")]
+    [InlineData("jump 2 1", 12, "a jump starts from a ramp tile")]
+    [InlineData("jump 2 3 lift 0", 12, "option 'lift' must be above 0")]
+    public void BadPieceDirectivesNameTheirLine(string directive, int lineNo, string message)
+    {
+        var e = Assert.Throws<CourseFormatException>(() => CourseParser.Parse(Roomy + "\n" + directive, "test.course"));
+        Assert.Equal(lineNo, e.Line);
+        Assert.Contains(message, e.Message);
+    }
+
+    [Theory]
+    [InlineData(".=O=.\n.===.\n.=^=.", "jump 2 2", "a jump needs a gap after its lip, not floor")]
+    [InlineData(".=O=.\n.....\n.....\n.....\n.....\n.....\n.=^=.", "jump 2 6", "a jump needs a landing: floor within 4 cells after the gap")]
+    public void AJumpNeedsAGapAndALanding(string rows, string jump, string message)
+    {
+        var e = Assert.Throws<CourseFormatException>(() => CourseParser.Parse($"course Level_Forest_09_03\ntiles\n{rows}\n.123.\n.456.\nend\n{jump}"));
+        Assert.Contains(message, e.Message);
+    }
+
     [Theory]
     [InlineData(".=O=X\n.123.\n.456.", 3, "unknown tile 'X' in column 5")]
     [InlineData(".=O=O\n.123.\n.456.", 2, "exactly one cup 'O', found 2")]

@@ -1,4 +1,6 @@
 using System.Numerics;
+using MiniGolf.Content.Assets;
+using MiniGolf.Content.Multiplayer;
 using MiniGolf.Engine;
 
 namespace MiniGolf.Content.Tests.EndToEnd;
@@ -16,7 +18,7 @@ public sealed class GhostCollisionTests : IDisposable
     public void A_rolling_ghost_passes_through_the_players_ball_and_a_resting_ghost(bool ghostsPassThrough)
     {
         ContentRegistry.RegisterAll();
-        if (!ghostsPassThrough) Physics.IgnoreLayerCollision(Templates.PlayerTemplate.BallLayer, GhostTemplate.GhostLayer, false);
+        if (!ghostsPassThrough) Physics.IgnoreLayerCollision(GameLayers.Ball, GameLayers.Ghost, false);
         SceneManager.LoadSceneNow("Level_Forest_01_02");
         _host.Step(60);
         var ball = EngineObject.FindObjectOfType<BallControl>()!.transform;

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using MiniGolf.Content.Assets;
+using MiniGolf.Content.Multiplayer;
 using MiniGolf.Engine;
 
 namespace MiniGolf.Content.Tests.EndToEnd;

@@ -1,4 +1,6 @@
 using System.Numerics;
+using MiniGolf.Content.Assets;
+using MiniGolf.Content.Multiplayer;
 using MiniGolf.Engine;
 
 namespace MiniGolf.Content.Tests.EndToEnd;
@@ -25,7 +27,7 @@ public sealed class GhostTemplateTests : IDisposable
         var controller = new GameObject("SpawnPoint3") { Tag = SpawnPoint.TAG };
         GhostSpawnPoints.Equip(controller).OnReplayLoadSuccessEvent(replay);
         var ghost = GameObject.Find("GhostPlayer (SpawnPoint3)")!;
-        Assert.Equal((Hole.GHOST_TAG, GhostTemplate.GhostLayer), (ghost.Tag, ghost.Layer));
+        Assert.Equal((Hole.GHOST_TAG, GameLayers.Ghost), (ghost.Tag, ghost.Layer));
         _host.Step(150);
 
         var player = ghost.GetComponent<GhostPlayer>()!;

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Net;
 using System.Numerics;
+using MiniGolf.Content.Multiplayer;
 using MiniGolf.Desktop;
 using MiniGolf.Engine;
 using MiniGolf.Server.Hosting;
@@ -48,7 +49,7 @@ public sealed class LocalReplayServiceTests : IDisposable
 
     private static Replay TwoShots()
     {
-        var sent = new Replay { level = "Level_Forest_01_03", spawnpoint = "SpawnPoint2", user = "anonymous", numShots = 2 };
+        var sent = new Replay { level = "Level_Forest_01_03", spawnpoint = "SpawnPoint2", user = "anonymous", numShots = 2, version = Application.version };
         sent.Record(new Vector3(1, 0.05f, 2), new Vector3(0, 0, 3.5f), 1.25f);
         sent.Record(new Vector3(1.1f, 0.05f, 4), new Vector3(0.2f, 0, 1.5f), 4.75f);
         return sent;

@@ -1,4 +1,5 @@
 using MiniGolf.Content.Menus;
+using MiniGolf.Content.Multiplayer;
 using MiniGolf.Desktop;
 using MiniGolf.Engine;
 
@@ -66,7 +67,7 @@ public sealed class MultiplayerMenuTests : IDisposable
         _host.Step(2);
         Assert.Same(backend, Assert.Single(EngineObject.FindObjectsOfType<BackendManager>()));
         Assert.NotNull(Entry());
-        MainMenu.Play();
+        MainMenu.Continue();
         _host.Step(2);
         Assert.True(Networking.IsSingleplayer());
         Assert.Empty(EngineObject.FindObjectsOfType<GhostPlayer>());

@@ -127,10 +127,11 @@ public class CourseFlowTests
         s.Play(new Shot(0, 0.2f));
         Assert.True(s.Ball.phm.sandpit, $"ball rests at {s.Position}, not in the sand");
         Assert.Contains(EngineObject.FindObjectsOfType<ParticleBurst>(), p => p.gameObject.Name.StartsWith("DustPuff"));
-        // Half a drag rolls about 5 m on grass; out of sand it is a hop with a tenth of the speed.
+        // Half a drag rolls about 5 m on grass; out of sand it is a hop that keeps part of the speed and clears the trap.
         var hopStart = s.Position;
         s.Play(new Shot(0, 0.5f));
-        Assert.InRange(Vector3.Distance(hopStart with { Y = 0 }, s.Position with { Y = 0 }), 0f, 1f);
+        Assert.InRange(Vector3.Distance(hopStart with { Y = 0 }, s.Position with { Y = 0 }), 1.5f, 4.5f);
+        Assert.False(s.Ball.phm.sandpit);
     }
 
     [Fact]
@@ -194,18 +195,23 @@ public class CourseFlowTests
         Assert.True(hud.endPanel!.activeSelf);
         Assert.Equal(CourseHud.StarOn, hud.stars[2].color);
         Assert.Equal("Forest 01\nPar 2", hud.title!.text);
+        Assert.Equal("New best!", hud.endBest!.text);
+        // The panel waits for the player's choice.
+        s.Run(600);
+        Assert.Equal(course.Name, SceneManager.GetActiveScene().name);
+        GameObject.Find("NextButton")!.GetComponent<Button>()!.Press();
         s.Run((int)(CourseEndFlow.NextCourseDelay * 60) + 10);
         Assert.Equal("Level_Forest_02_03", SceneManager.GetActiveScene().name);
     }
 
     [Fact]
-    public void MainMenuPlayOpensTheFirstForestCourse()
+    public void MainMenuContinueOpensTheFirstForestCourseForANewPlayer()
     {
         using var host = new EngineHost(new HostOptions { TemporaryDataFolder = true, LogToConsole = false });
         ContentRegistry.RegisterAll();
         SceneManager.LoadSceneNow(MainMenu.Name);
         host.Step(2);
-        MainMenu.Play();
+        MainMenu.Continue();
         host.Step(2);
         Assert.Equal("Level_Forest_01_02", SceneManager.GetActiveScene().name);
         Assert.Single(GameObject.FindGameObjectsWithTag("Ball"));

@@ -29,10 +29,10 @@ public class CourseScreenshotTests
             var overview = Count(Path.Combine(dir, "course-start-overview.png"), 200, 110, 1080, 640, Power);
             var aiming = Count(Path.Combine(dir, "course-aiming.png"), 200, 110, 1080, 640, Power);
             Assert.True(aiming > overview + 500, $"power-line pixels: aiming {aiming}, overview {overview}");
-            // Three lit stars on the end panel: the HUD's gold, unlit, in the middle of the screen.
+            // Three lit stars (drawn as stars) on the end panel: the HUD's gold, unlit, in the middle of the screen.
             var stars = Count(Path.Combine(dir, "course-end-panel.png"), 480, 300, 800, 400,
                 c => Math.Abs(c.R - 255) < 8 && Math.Abs(c.G - 204) < 10 && Math.Abs(c.B - 38) < 14);
-            Assert.True(stars > 8500, $"only {stars} star pixels on the end panel");
+            Assert.True(stars > 4000, $"only {stars} star pixels on the end panel");
         }
         finally
         {

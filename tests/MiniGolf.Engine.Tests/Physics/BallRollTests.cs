@@ -15,7 +15,6 @@ public class BallRollTests
     {
         { "straight down the lane", 0f, 0f },
         { "diagonal across tile corners", 30f, -2.5f },
-        { "past the hole of a cup tile", 0f, 0.3f },
     };
 
     [Theory]
@@ -23,12 +22,7 @@ public class BallRollTests
     public void Ball_keeps_its_heading_over_tile_seams(string course, float headingDegrees, float x)
     {
         using var host = Host();
-        if (course.Contains("cup"))
-        {
-            Floor(1, 10, skip: (_, j) => j == 5);
-            CupTile.Build(null, new Vector3(0, 0, 5.5f));
-        }
-        else Floor(headingDegrees == 0 ? 1 : 8, 10, x0: headingDegrees == 0 ? -0.5f : -3f);
+        Floor(headingDegrees == 0 ? 1 : 8, 10, x0: headingDegrees == 0 ? -0.5f : -3f);
         var a = headingDegrees * MathF.PI / 180f;
         var heading = new Vector3(MathF.Sin(a), 0, MathF.Cos(a));
         var ball = Ball(new Vector3(x, BallRadius, 0.3f), heading * 3f);
@@ -178,35 +172,6 @@ public class BallRollTests
         Assert.True(ball.velocity.Z < 0 && ball.position.Z < 1.5f, "the ball did not roll back");
         Assert.True(gap < 0.002f, $"the ball left the surface by {gap * 1000} mm");
         Assert.True(vertical < 0.05f, $"the ball moved off the surface at {vertical} m/s");
-    }
-
-    [Theory]
-    [InlineData(0.5f, true)]
-    [InlineData(1.5f, true)]
-    [InlineData(3f, false)]
-    public void Slow_ball_drops_into_the_cup_and_fast_one_lips_out(float speed, bool dropsIn)
-    {
-        using var host = Host();
-        Floor(1, 8, skip: (_, j) => j == 2);
-        var tile = CupTile.Build(null, new Vector3(0, 0, 2.5f));
-        // The course puts its hole trigger on the cup's floor.
-        var hole = tile.transform.Find("Cup")!.gameObject;
-        hole.AddComponent<BoxCollider>(b => { b.isTrigger = true; b.size = new Vector3(0.1f, 0.05f, 0.1f); b.center = new Vector3(0, 0.025f, 0); });
-        var entries = hole.AddComponent<EntryCounter>();
-        var ball = Ball(new Vector3(0, BallRadius, 0.5f), new Vector3(0, 0, speed));
-        host.Step(400);
-        var cup = hole.transform.position;
-        var inCup = Vector3.Distance(ball.position, cup + new Vector3(0, BallRadius, 0)) < 0.05f;
-        _out.WriteLine($"{speed} m/s: ball at {ball.position}, cup floor at {cup}, hole trigger entered {entries.Count} times");
-        Assert.Equal(dropsIn, inCup);
-        Assert.Equal(dropsIn ? 1 : 0, entries.Count);
-        if (!dropsIn) Assert.True(ball.position.Z > 3f, "a fast ball goes on past the hole");
-    }
-
-    private sealed class EntryCounter : Behaviour
-    {
-        public int Count;
-        protected internal override void OnTriggerEnter(Collider other) => Count++;
     }
 
     public static TheoryData<string> Platforms => new() { "MovePosition", "transform", "turning", "moving static collider" };

@@ -173,8 +173,8 @@ public class RigidbodyTests
         Vector3 Run()
         {
             using var host = Host();
-            Floor(3, 6, x0: -1.5f, skip: (i, j) => i == 1 && j == 3);
-            CupTile.Build(null, new Vector3(0, 0, 3.5f));
+            Floor(3, 6, x0: -1.5f);
+            Box("Post", new Vector3(0, 0.1f, 3.5f), new Vector3(0.2f, 0.2f, 0.2f));
             var a = Ball(new Vector3(-0.8f, BallRadius, 0.5f), new Vector3(0.4f, 0, 1.5f));
             var b = Ball(new Vector3(0.6f, BallRadius, 0.3f), new Vector3(-0.3f, 0, 2.5f), "Ghost");
             host.Step(200);

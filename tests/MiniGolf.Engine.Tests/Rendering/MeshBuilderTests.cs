@@ -5,7 +5,7 @@ namespace MiniGolf.Engine.Tests.Rendering;
 
 public class MeshBuilderTests
 {
-    public static TheoryData<string> Shapes => new() { "box", "sphere", "cylinder", "wedge", "cup", "disc" };
+    public static TheoryData<string> Shapes => new() { "box", "sphere", "cylinder", "wedge", "disc" };
 
     private static Mesh Make(string shape) => shape switch
     {
@@ -13,7 +13,6 @@ public class MeshBuilderTests
         "sphere" => MeshBuilder.Sphere(0.5f),
         "cylinder" => MeshBuilder.Cylinder(0.5f, 2f),
         "wedge" => MeshBuilder.Wedge(new Vector3(1, 1, 2)),
-        "cup" => MeshBuilder.CupTile(1, 1, 0.1f, new Vector2(0.2f, -0.1f)),
         _ => MeshBuilder.Disc(1f),
     };
 
@@ -50,39 +49,6 @@ public class MeshBuilderTests
                 Assert.True(Vector3.Dot(Vector3.Cross(b - a, c - a), (a + b + c) / 3 - centre) > 0, $"{m.name} triangle {i / 3} faces inward");
             }
         }
-    }
-
-    [Fact]
-    public void Cup_tile_leaves_the_opening_free_and_covers_the_rest_of_the_top()
-    {
-        var hole = new Vector2(0.2f, -0.1f);
-        const float r = 0.1f;
-        var m = MeshBuilder.CupTile(1, 1, r, hole);
-        var top = new List<(Vector3, Vector3, Vector3)>();
-        for (var i = 0; i < m.triangles.Length; i += 3)
-        {
-            var t = (m.vertices[m.triangles[i]], m.vertices[m.triangles[i + 1]], m.vertices[m.triangles[i + 2]]);
-            if (t.Item1.Y == 0 && t.Item2.Y == 0 && t.Item3.Y == 0 && m.normals[m.triangles[i]].Y > 0.99f) top.Add(t);
-        }
-        var area = top.Sum(t => Vector3.Cross(t.Item2 - t.Item1, t.Item3 - t.Item1).Length() / 2);
-        // The polygonal opening (32 sides) is a little smaller than the circle.
-        var opening = 0.5f * 32 * r * r * MathF.Sin(MathF.Tau / 32);
-        Assert.Equal(1f - opening, area, 3);
-        bool Covered(Vector2 p) => top.Any(t => Inside(p, t));
-        Assert.False(Covered(hole));
-        Assert.False(Covered(hole + new Vector2(0.09f, 0)));
-        Assert.True(Covered(hole + new Vector2(0.12f, 0)));
-        Assert.True(Covered(new Vector2(-0.49f, 0.49f)));
-        Assert.Throws<ArgumentException>(() => MeshBuilder.CupTile(1, 1, 0.2f, new Vector2(0.35f, 0)));
-    }
-
-    private static bool Inside(Vector2 p, (Vector3 A, Vector3 B, Vector3 C) t)
-    {
-        static float Side(Vector2 p, Vector3 a, Vector3 b) => (b.X - a.X) * (p.Y - a.Z) - (b.Z - a.Z) * (p.X - a.X);
-        var s1 = Side(p, t.A, t.B);
-        var s2 = Side(p, t.B, t.C);
-        var s3 = Side(p, t.C, t.A);
-        return (s1 >= 0 && s2 >= 0 && s3 >= 0) || (s1 <= 0 && s2 <= 0 && s3 <= 0);
     }
 
     [Fact]

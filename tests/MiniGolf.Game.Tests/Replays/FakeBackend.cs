@@ -38,4 +38,6 @@ internal sealed class FakeBackend : IBackendClient
         Events.Add((eventName, key, value));
         onSuccess();
     }
+
+    public bool TryAuthorize(HttpRequest request) => false;
 }

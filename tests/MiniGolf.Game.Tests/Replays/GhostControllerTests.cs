@@ -47,7 +47,18 @@ public sealed class GhostControllerTests : IDisposable
         Assert.True(Pump.Until(_game.Engine, () => Ghosts().Count == 2));
         Assert.All(Ghosts(), g => Assert.Equal(("GhostPlayer (SpawnPoint2)", "r9"), (g.gameObject.Name, g.replay!.id)));
         Assert.True(_game.Logs.Has(LogLevel.Info, "[REPLAY] Starting ghost player: 1"));
-        Assert.All(_server.Snapshot(), r => Assert.Equal("/api/v1/replays?level=Level_Forest_01_02&spawnpoint=SpawnPoint2", r.PathAndQuery));
+        Assert.All(_server.Snapshot(), r => Assert.Equal(
+            "/api/v1/replays?level=Level_Forest_01_02&spawnpoint=SpawnPoint2&version=" + Application.version, r.PathAndQuery));
+    }
+
+    [Fact]
+    public void With_a_personal_best_the_ghosts_are_asked_for_near_it()
+    {
+        Variables.Application.Set(Networking.SINGLE_PLAYER_MODE, false);
+        Assert.True(PersonalBest.Offer("Level_Forest_01_02", new PersonalBest.Round(4, 30f)));
+        SpawnPoint(1);
+        Assert.True(Pump.Until(_game.Engine, () => Ghosts().Count == 1));
+        Assert.EndsWith("&version=" + Application.version + "&strokes=4", _server.Snapshot().Single().PathAndQuery);
     }
 
     [Theory]

@@ -72,6 +72,29 @@ public sealed class GhostPlaybackTests : IDisposable
     }
 
     [Fact]
+    public void A_ghost_standing_still_waits_at_most_the_idle_cap_however_long_the_player_stood()
+    {
+        // 80 s before the first shot, 5 s rolling to the second, 115 s standing before the third.
+        var replay = new Replay { id = "r1" };
+        replay.Record(new Vector3(0, 3, 0), new Vector3(0, 0, 1), 80f);
+        replay.Record(new Vector3(0, 3, 5), Vector3.Zero, 85f);
+        replay.Record(new Vector3(0, 3, 5), Vector3.Zero, 200f);
+        var ghost = Ghost(replay);
+        _game.Engine.Step();
+        var start = ghost.nextShotTime - 80f;
+
+        _game.Run(15f);
+        Assert.InRange(ShotClock(0) - start, GhostPlayer.IDLE_CAP, GhostPlayer.IDLE_CAP + 0.05f);
+        // Rolling is not standing: the recorded 5 s are kept.
+        Assert.InRange(ShotClock(1) - ShotClock(0), 5f - 1e-4f, 5.02f + 1e-4f);
+        Assert.InRange(ShotClock(2) - ShotClock(1), GhostPlayer.IDLE_CAP, GhostPlayer.IDLE_CAP + 0.05f);
+        Assert.True(ghost.isReplayDone);
+        Assert.Null(ghost.holedTime);
+        Assert.Equal(3, ghost.StrokesPlayed);
+        Assert.InRange(ghost.finishedTime!.Value - ShotClock(2), GhostPlayer.SETTLE_TIME, GhostPlayer.SETTLE_TIME + 0.05f);
+    }
+
+    [Fact]
     public void Each_shot_snaps_to_the_recorded_position_clears_sand_and_launches()
     {
         var ghost = Ghost(Record(0.1f, 5f));

@@ -104,8 +104,9 @@ public sealed class ReplaysClientTests : IDisposable
             r => _calls.Add($"success:{r.id} {r.user} {r.positions.Count}".Replace("  ", " ")),
             e => _calls.Add("fail:" + e)));
         Assert.Equal(expected is null ? Array.Empty<string>() : new[] { expected }, _calls);
-        var address = _server.BaseUrl + "api/v1/replays?level=Forest_1_Par3&spawnpoint=SpawnPoint2";
-        Assert.Equal("/api/v1/replays?level=Forest_1_Par3&spawnpoint=SpawnPoint2", _server.Snapshot().Single().PathAndQuery);
+        var query = "/api/v1/replays?level=Forest_1_Par3&spawnpoint=SpawnPoint2&version=" + Application.version;
+        var address = _server.BaseUrl + query[1..];
+        Assert.Equal(query, _server.Snapshot().Single().PathAndQuery);
         Assert.True(_log.Has(LogLevel.Info, "[REPLAY] " + address));
         Assert.Equal(status < 400, _log.Has(LogLevel.Info, "url=" + address + ", data=" + body));
     }
@@ -125,8 +126,17 @@ public sealed class ReplaysClientTests : IDisposable
     public void Names_with_query_characters_are_escaped()
     {
         _server.Body = "";
-        Run(MiniGolf.Replays.GetRandomReplay("a&b c", "x=1", null, null));
-        Assert.Equal("/api/v1/replays?level=a%26b%20c&spawnpoint=x%3D1", _server.Snapshot().Single().PathAndQuery);
+        var version = Application.version;
+        Application.version = "1.2.0+dev 7";
+        try
+        {
+            Run(MiniGolf.Replays.GetRandomReplay("a&b c", "x=1", null, null, nearStrokes: 4));
+            Run(MiniGolf.Replays.GetRandomReplay("a", "b", null, null, nearStrokes: 1000));
+        }
+        finally { Application.version = version; }
+        Assert.Equal(["/api/v1/replays?level=a%26b%20c&spawnpoint=x%3D1&version=1.2.0%2Bdev%207&strokes=4",
+                      "/api/v1/replays?level=a&spawnpoint=b&version=1.2.0%2Bdev%207&strokes=300"],
+            _server.Snapshot().Select(r => r.PathAndQuery));
     }
 
     [Fact]

@@ -20,8 +20,8 @@ public static class CourseScenery
             for (var col = 0; col < c.Columns; col++)
             {
                 var t = c.Tiles[r, col];
-                // Scenery tiles stand on a patch of ground of their own.
-                if (t.Kind == TileKind.Empty) continue;
+                // Scenery tiles stand on a patch of ground of their own; nothing holds a bridge up but its ends.
+                if (t.Kind is TileKind.Empty or TileKind.Bridge || c.ShapeAt(col, r) is CurveSpec) continue;
                 var centre = c.World(col, r, (CourseLayout.Base + bottom) / 2);
                 parts.Add(m.Foundation, MeshBuilder.Box(c.CellSize, depth, c.CellSize), centre);
             }
@@ -29,6 +29,8 @@ public static class CourseScenery
         parts.ReceiveOnly(m.Drop);
         parts.ReceiveOnly(m.Backdrop);
         parts.ReceiveOnly(m.BackdropAlt);
+        foreach (var curve in c.Shapes.OfType<CurveSpec>())
+            parts.Add(m.Foundation, ShapeMeshes.Curtain(curve.Outline(c).Select(l => l.Select(p => p with { Y = CourseLayout.Base }).ToArray()), bottom), Vector3.Zero);
         var middle = c.World((c.Columns - 1) / 2f, (c.Rows - 1) / 2f, 0);
         var extent = MathF.Max(c.Columns, c.Rows) * c.CellSize;
         if (look.Drop != DropKind.Void)

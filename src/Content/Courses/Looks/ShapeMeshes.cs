@@ -31,6 +31,33 @@ public static class ShapeMeshes
         return new Mesh { name = name, vertices = v.ToArray(), normals = n.ToArray(), uv = new Vector2[v.Count], triangles = t.ToArray() };
     }
 
+    /// <summary>Vertical sides hanging from polylines down to <paramref name="bottom"/>, drawn from both faces.</summary>
+    public static Mesh Curtain(IEnumerable<Vector3[]> lines, float bottom)
+    {
+        var tris = new List<(Vector3, Vector3, Vector3)>();
+        foreach (var line in lines)
+            for (var i = 0; i + 1 < line.Length; i++)
+            {
+                var (a, b) = (line[i], line[i + 1]);
+                var (a0, b0) = (a with { Y = bottom }, b with { Y = bottom });
+                tris.Add((a, b, b0));
+                tris.Add((a, b0, a0));
+                tris.Add((a, b0, b));
+                tris.Add((a, a0, b0));
+            }
+        var v = new List<Vector3>();
+        var n = new List<Vector3>();
+        foreach (var (a, b, c) in tris)
+        {
+            var normal = Vector3.Cross(b - a, c - a);
+            if (normal.LengthSquared() < 1e-14f) continue;
+            normal = Vector3.Normalize(normal);
+            v.AddRange(new[] { a, b, c });
+            n.AddRange(new[] { normal, normal, normal });
+        }
+        return new Mesh { name = "Curtain", vertices = v.ToArray(), normals = n.ToArray(), uv = new Vector2[v.Count], triangles = Enumerable.Range(0, v.Count).ToArray() };
+    }
+
     /// <summary>A cone standing on its base at y = 0.</summary>
     public static Mesh Cone(float radius, float height, int segments = 10)
     {

@@ -33,6 +33,8 @@ public sealed record TrackLook
     public Color Sand { get; init; } = new(0.86f, 0.74f, 0.46f);
     public Color Ice { get; init; } = new(0.52f, 0.76f, 0.94f);
     public Color Snow { get; init; } = new(0.93f, 0.95f, 0.98f);
+    /// <summary>Water tiles on the course.</summary>
+    public Color Water { get; init; } = new(0.20f, 0.45f, 0.68f);
     /// <summary>Rails of the wooden and grass styles.</summary>
     public Color Rail { get; init; } = new(0.42f, 0.27f, 0.15f);
     /// <summary>Blocks, and rails of the stone style.</summary>

@@ -1,0 +1,147 @@
+using System.Numerics;
+using RL = Raylib_cs;
+
+namespace MiniGolf.Engine;
+
+/// <summary>What the window holds on the graphics card: meshes, shaders and textures, uploaded on first use and
+/// refreshed when their CPU data changes. Meshes unused for a while are released.</summary>
+internal sealed unsafe class GpuResources : IDisposable
+{
+    private const int MeshIdleFrames = 600;
+
+    private sealed class GpuMesh
+    {
+        public int Version;
+        public RL.Mesh Mesh;
+        public int LastUsed;
+    }
+
+    internal sealed class GpuShader
+    {
+        public RL.Shader Shader;
+        public RL.Material Material;
+        public int LastFrameSet = -1;
+        public float ShadowStrength = -1f;
+        public readonly Dictionary<int, int> PropertyLocations = new();
+        public readonly Dictionary<string, int> Locations = new();
+
+        public int Loc(string name)
+        {
+            if (!Locations.TryGetValue(name, out var loc)) Locations[name] = loc = RL.Raylib.GetShaderLocation(Shader, name);
+            return loc;
+        }
+    }
+
+    private readonly Dictionary<Mesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Shader, GpuShader> _shaders = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Texture2D, (int Version, RL.Texture2D Texture)> _textures = new(ReferenceEqualityComparer.Instance);
+    private int _frame;
+
+    public RL.Texture2D DefaultTexture { get; } = new() { Id = RL.Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = RL.PixelFormat.UncompressedR8G8B8A8 };
+
+    public void NextFrame()
+    {
+        _frame++;
+        if (_frame % 120 != 0) return;
+        foreach (var (mesh, gpu) in _meshes.Where(kv => _frame - kv.Value.LastUsed > MeshIdleFrames).ToList())
+        {
+            RL.Raylib.UnloadMesh(gpu.Mesh);
+            _meshes.Remove(mesh);
+        }
+    }
+
+    public int Frame => _frame;
+
+    public RL.Mesh? MeshFor(Mesh mesh)
+    {
+        if (mesh.vertices.Length == 0 || mesh.triangles.Length < 3) return null;
+        if (_meshes.TryGetValue(mesh, out var gpu))
+        {
+            if (gpu.Version == mesh.Version)
+            {
+                gpu.LastUsed = _frame;
+                return gpu.Mesh;
+            }
+            RL.Raylib.UnloadMesh(gpu.Mesh);
+            _meshes.Remove(mesh);
+        }
+        var uploaded = Upload(mesh);
+        _meshes[mesh] = new GpuMesh { Version = mesh.Version, Mesh = uploaded, LastUsed = _frame };
+        return uploaded;
+    }
+
+    /// <summary>Indexed when the vertices fit 16-bit indices, otherwise the triangles are spelled out.</summary>
+    private static RL.Mesh Upload(Mesh m)
+    {
+        var triCount = m.triangles.Length / 3;
+        var indexed = m.vertices.Length <= ushort.MaxValue;
+        var vc = indexed ? m.vertices.Length : triCount * 3;
+        var rm = new RL.Mesh(vc, triCount);
+        rm.AllocVertices();
+        rm.AllocNormals();
+        rm.AllocTexCoords();
+        if (indexed) rm.AllocIndices();
+        for (var i = 0; i < vc; i++)
+        {
+            var src = indexed ? i : m.triangles[i];
+            var p = m.vertices[src];
+            var n = src < m.normals.Length ? m.normals[src] : Vector3.UnitY;
+            var uv = src < m.uv.Length ? m.uv[src] : Vector2.Zero;
+            rm.Vertices[i * 3] = p.X; rm.Vertices[i * 3 + 1] = p.Y; rm.Vertices[i * 3 + 2] = p.Z;
+            rm.Normals[i * 3] = n.X; rm.Normals[i * 3 + 1] = n.Y; rm.Normals[i * 3 + 2] = n.Z;
+            rm.TexCoords[i * 2] = uv.X; rm.TexCoords[i * 2 + 1] = uv.Y;
+        }
+        if (indexed)
+            for (var i = 0; i < triCount * 3; i++) rm.Indices[i] = (ushort)m.triangles[i];
+        RL.Raylib.UploadMesh(ref rm, false);
+        return rm;
+    }
+
+    public GpuShader ShaderFor(Shader shader)
+    {
+        if (_shaders.TryGetValue(shader, out var s)) return s;
+        var rs = RL.Raylib.LoadShaderFromMemory(shader.vertexSource, shader.fragmentSource);
+        if (!RL.Raylib.IsShaderValid(rs))
+        {
+            Log.Error($"Shader {shader.name} failed to compile; drawing with the unlit shader");
+            if (shader != Shader.Unlit) return _shaders[shader] = ShaderFor(Shader.Unlit);
+        }
+        var mat = RL.Raylib.LoadMaterialDefault();
+        mat.Shader = rs;
+        s = new GpuShader { Shader = rs, Material = mat };
+        _shaders[shader] = s;
+        return s;
+    }
+
+    public RL.Texture2D TextureFor(Texture2D? texture)
+    {
+        if (texture is null) return DefaultTexture;
+        if (_textures.TryGetValue(texture, out var t) && t.Version == texture.Version) return t.Texture;
+        if (t.Texture.Id != 0) RL.Raylib.UnloadTexture(t.Texture);
+        RL.Texture2D tex;
+        fixed (byte* data = texture.Pixels)
+        {
+            var img = new RL.Image { Data = data, Width = texture.width, Height = texture.height, Mipmaps = 1, Format = RL.PixelFormat.UncompressedR8G8B8A8 };
+            tex = RL.Raylib.LoadTextureFromImage(img);
+        }
+        if (texture.tiled)
+        {
+            RL.Raylib.GenTextureMipmaps(ref tex);
+            RL.Raylib.SetTextureWrap(tex, RL.TextureWrap.Repeat);
+            RL.Raylib.SetTextureFilter(tex, RL.TextureFilter.Trilinear);
+        }
+        else RL.Raylib.SetTextureFilter(tex, texture.filterMode == FilterMode.Point ? RL.TextureFilter.Point : RL.TextureFilter.Bilinear);
+        _textures[texture] = (texture.Version, tex);
+        return tex;
+    }
+
+    public void Dispose()
+    {
+        foreach (var m in _meshes.Values) RL.Raylib.UnloadMesh(m.Mesh);
+        _meshes.Clear();
+        foreach (var s in _shaders.Values.Distinct()) RL.Raylib.UnloadShader(s.Shader);
+        _shaders.Clear();
+        foreach (var t in _textures.Values) RL.Raylib.UnloadTexture(t.Texture);
+        _textures.Clear();
+    }
+}

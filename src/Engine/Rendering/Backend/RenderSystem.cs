@@ -1,0 +1,296 @@
+using System.Numerics;
+using RL = Raylib_cs;
+
+namespace MiniGolf.Engine;
+
+/// <summary>Draws every frame into the window: the world through the main camera (lit meshes, then transparent
+/// ones, lines, trails, particles), 3D labels, then the canvases; writes requested screenshots.</summary>
+internal sealed unsafe class RenderSystem : IEngineSystem
+{
+    private readonly GpuResources _gpu = new();
+    private readonly FontSet _fonts = new();
+    private readonly Texture2D _softDisc = Texture2D.SoftDisc(64, 0.2f);
+    private readonly SkyDome _sky = new();
+    private readonly ShadowMap _shadowMap = new();
+    private readonly List<(Mesh Mesh, Matrix4x4 World, Bounds Bounds)> _shadowCasters = new();
+    private bool _shadowsReady;
+    private readonly Vector4[] _casters = new Vector4[ShaderSources.MaxCasters];
+    private readonly Vector4[] _pointPositions = new Vector4[ShaderSources.MaxPointLights];
+    private readonly Vector4[] _pointColors = new Vector4[ShaderSources.MaxPointLights];
+    private int _casterCount;
+    private int _pointCount;
+
+    public int DrawnMeshes { get; private set; }
+
+    public void EndFrame()
+    {
+        _gpu.NextFrame();
+        RL.Raylib.BeginDrawing();
+        var cam = Camera.main;
+        RL.Raylib.ClearBackground((cam?.backgroundColor ?? Color.black).ToRaylib());
+        DrawnMeshes = 0;
+        if (cam is not null)
+        {
+            DrawWorld(cam);
+            DrawLabels(cam);
+        }
+        UI.Layout();
+        UIRenderer.Draw(_gpu, _fonts);
+        var shots = ScreenCapture.TakePending();
+        if (shots.Length > 0) WriteScreenshots(shots);
+        RL.Raylib.EndDrawing();
+    }
+
+    private static void WriteScreenshots(string[] paths)
+    {
+        RL.Rlgl.DrawRenderBatchActive();
+        var img = RL.Raylib.LoadImageFromScreen();
+        foreach (var path in paths)
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            if (RL.Raylib.ExportImage(img, path)) Log.Info($"Screenshot written: {path}");
+            else Log.Error($"Screenshot could not be written: {path}");
+        }
+        RL.Raylib.UnloadImage(img);
+    }
+
+    private void DrawWorld(Camera cam)
+    {
+        var env = SceneEnvironment.current;
+        RenderShadows(env);
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.MatrixMode(RL.MatrixMode.Projection);
+        RL.Rlgl.PushMatrix();
+        RL.Rlgl.LoadIdentity();
+        RL.Rlgl.MultMatrixf(Matrix4x4.Transpose(cam.projectionMatrix));
+        RL.Rlgl.MatrixMode(RL.MatrixMode.ModelView);
+        RL.Rlgl.LoadIdentity();
+        RL.Rlgl.MultMatrixf(Matrix4x4.Transpose(cam.worldToCameraMatrix));
+        RL.Rlgl.EnableDepthTest();
+        RL.Rlgl.DisableBackfaceCulling();
+
+        GatherLights(cam);
+        if (env is not null) _sky.Draw(_gpu, Prepared(SkyDome.SkyShader, cam), cam, env);
+        var view = cam.worldToCameraMatrix;
+        var culler = new Culler(cam);
+        var transparent = new List<(float Depth, MeshRenderer R, Matrix4x4 M)>();
+        var onTop = new List<(MeshRenderer R, Matrix4x4 M)>();
+        foreach (var r in Registry<MeshRenderer>.All)
+        {
+            if (r.mesh is null || !r.isActiveAndEnabled) continue;
+            var m = r.transform.localToWorldMatrix;
+            var local = MeshBounds.Of(r.mesh);
+            var centre = Vector3.Transform(local.center, m);
+            var s = r.transform.lossyScale;
+            var radius = local.extents.Length() * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+            var c = Vector3.Transform(centre, view);
+            if (!culler.Visible(c, radius)) continue;
+            var mat = r.sharedMaterial ?? DefaultMaterial;
+            if (mat.drawOnTop) onTop.Add((r, m));
+            else if (mat.IsTransparent) transparent.Add((c.Z, r, m));
+            else DrawMesh(r.mesh, mat, m, cam, r.receiveShadows);
+        }
+        if (transparent.Count > 0)
+        {
+            RL.Rlgl.DisableDepthMask();
+            foreach (var (_, r, m) in transparent.OrderByDescending(t => t.Depth)) DrawMesh(r.mesh!, r.sharedMaterial!, m, cam, r.receiveShadows);
+            RL.Rlgl.EnableDepthMask();
+        }
+
+        if (onTop.Count > 0)
+        {
+            RL.Rlgl.DrawRenderBatchActive();
+            RL.Rlgl.DisableDepthTest();
+            foreach (var (r, m) in onTop) DrawMesh(r.mesh!, r.sharedMaterial!, m, cam, false);
+            RL.Rlgl.DrawRenderBatchActive();
+            RL.Rlgl.EnableDepthTest();
+        }
+
+        RL.Rlgl.DisableDepthMask();
+        EffectDrawer.DrawLines(cam);
+        EffectDrawer.DrawTrails(cam);
+        EffectDrawer.DrawParticles(cam, _gpu.TextureFor(_softDisc));
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.EnableDepthMask();
+        RL.Raylib.EndMode3D();
+    }
+
+    private static readonly Material DefaultMaterial = new(new Color(0.8f, 0.8f, 0.8f));
+
+    /// <summary>Opaque meshes big enough to show in the sun's depth map, drawn into it.</summary>
+    private void RenderShadows(SceneEnvironment? env)
+    {
+        _shadowsReady = false;
+        if (env is null || env.shadowStrength <= 0f) return;
+        _shadowCasters.Clear();
+        foreach (var r in Registry<MeshRenderer>.All)
+        {
+            if (r.mesh is null || !r.isActiveAndEnabled || !r.castShadows) continue;
+            var mat = r.sharedMaterial ?? DefaultMaterial;
+            if (mat.IsTransparent) continue;
+            var b = r.bounds;
+            if (b.extents.Length() < ShadowMap.MinCasterRadius) continue;
+            _shadowCasters.Add((r.mesh, r.transform.localToWorldMatrix, b));
+        }
+        _shadowsReady = _shadowMap.Render(_gpu, Lighting.EffectiveSun().Direction, _shadowCasters);
+    }
+
+    private GpuResources.GpuShader Prepared(Shader shader, Camera cam)
+    {
+        var s = _gpu.ShaderFor(shader);
+        if (s.LastFrameSet != _gpu.Frame) SetFrameUniforms(s, cam);
+        return s;
+    }
+
+    private void DrawMesh(Mesh mesh, Material mat, Matrix4x4 world, Camera cam, bool receiveShadows)
+    {
+        var gpuMesh = _gpu.MeshFor(mesh);
+        if (gpuMesh is null) return;
+        var s = Prepared(mat.shader, cam);
+        var shadow = receiveShadows ? Lighting.EffectiveShadowStrength() : 0f;
+        if (shadow != s.ShadowStrength)
+        {
+            SetFloatByName(s, "shadowStrength", shadow);
+            s.ShadowStrength = shadow;
+        }
+        foreach (var (id, value) in mat.Floats) SetFloat(s, id, value);
+        foreach (var id in s.PropertyLocations.Keys)
+            if (!mat.HasProperty(id)) SetFloat(s, id, 0f);
+        var material = s.Material;
+        material.Maps[0].Color = mat.color.ToRaylib();
+        material.Maps[0].Texture = _gpu.TextureFor(mat.mainTexture);
+        material.Maps[(int)RL.MaterialMapIndex.Metalness].Texture = _shadowsReady ? _shadowMap.DepthTexture : default;
+        RL.Raylib.DrawMesh(gpuMesh.Value, material, Matrix4x4.Transpose(world));
+        DrawnMeshes++;
+    }
+
+    private static void SetFloat(GpuResources.GpuShader s, int id, float value)
+    {
+        if (!s.PropertyLocations.TryGetValue(id, out var loc))
+            s.PropertyLocations[id] = loc = RL.Raylib.GetShaderLocation(s.Shader, Shader.PropertyName(id));
+        if (loc >= 0) RL.Raylib.SetShaderValue(s.Shader, loc, value, RL.ShaderUniformDataType.Float);
+    }
+
+    private void GatherLights(Camera cam)
+    {
+        var camPos = cam.transform.position;
+        var casters = Registry<BlobShadow>.All.Where(b => b.isActiveAndEnabled)
+            .OrderBy(b => Vector3.DistanceSquared(b.transform.position, camPos)).Take(ShaderSources.MaxCasters).ToList();
+        _casterCount = casters.Count;
+        for (var i = 0; i < casters.Count; i++) _casters[i] = new Vector4(casters[i].transform.position, casters[i].WorldRadius);
+        var points = Registry<Light>.All.Where(l => l.isActiveAndEnabled && l.type == LightType.Point).Take(ShaderSources.MaxPointLights).ToList();
+        _pointCount = points.Count;
+        for (var i = 0; i < points.Count; i++)
+        {
+            _pointPositions[i] = new Vector4(points[i].transform.position, points[i].range);
+            var c = points[i].color;
+            _pointColors[i] = new Vector4(c.r, c.g, c.b, points[i].intensity);
+        }
+    }
+
+    private void SetFrameUniforms(GpuResources.GpuShader s, Camera cam)
+    {
+        s.LastFrameSet = _gpu.Frame;
+        var (dir, sun) = Lighting.EffectiveSun();
+        var amb = Lighting.EffectiveAmbient();
+        var env = SceneEnvironment.current;
+        SetVec3(s, "viewPos", cam.transform.position);
+        SetVec3(s, "sunDirection", dir.LengthSquared() > 0 ? Vector3.Normalize(dir) : -Vector3.UnitY);
+        SetVec3(s, "sunColor", new Vector3(sun.r, sun.g, sun.b));
+        SetVec3(s, "ambientColor", new Vector3(amb.r, amb.g, amb.b));
+        var strength = Lighting.EffectiveShadowStrength();
+        SetFloatByName(s, "shadowStrength", strength);
+        s.ShadowStrength = strength;
+        var fog = env?.skyHorizonColor ?? cam.backgroundColor;
+        SetVec3(s, "fogColor", new Vector3(fog.r, fog.g, fog.b));
+        SetFloatByName(s, "fogDensity", env?.fogDensity ?? 0f);
+        var focus = cam.focusPoint is { } f ? new Vector4(f, cam.focusClearance) : Vector4.Zero;
+        var focusLoc = s.Loc("viewFocus");
+        if (focusLoc >= 0) RL.Raylib.SetShaderValue(s.Shader, focusLoc, focus, RL.ShaderUniformDataType.Vec4);
+        SetInt(s, "useShadowMap", _shadowsReady ? 1 : 0);
+        if (_shadowsReady)
+        {
+            var lightLoc = s.Loc("lightVP");
+            if (lightLoc >= 0) RL.Raylib.SetShaderValueMatrix(s.Shader, lightLoc, Matrix4x4.Transpose(_shadowMap.LightViewProjection));
+            SetFloatByName(s, "shadowTexel", _shadowMap.Texel);
+            var mapLoc = s.Loc("shadowMap");
+            if (mapLoc >= 0) s.Shader.Locs[(int)RL.ShaderLocationIndex.MapMetalness] = mapLoc;
+        }
+        SetInt(s, "casterCount", _casterCount);
+        SetInt(s, "pointCount", _pointCount);
+        var loc = s.Loc("casters");
+        if (loc >= 0 && _casterCount > 0) RL.Raylib.SetShaderValueV(s.Shader, loc, _casters, RL.ShaderUniformDataType.Vec4, _casterCount);
+        loc = s.Loc("pointPositions");
+        if (loc >= 0 && _pointCount > 0) RL.Raylib.SetShaderValueV(s.Shader, loc, _pointPositions, RL.ShaderUniformDataType.Vec4, _pointCount);
+        loc = s.Loc("pointColors");
+        if (loc >= 0 && _pointCount > 0) RL.Raylib.SetShaderValueV(s.Shader, loc, _pointColors, RL.ShaderUniformDataType.Vec4, _pointCount);
+    }
+
+    private static void SetVec3(GpuResources.GpuShader s, string name, Vector3 v)
+    {
+        var loc = s.Loc(name);
+        if (loc >= 0) RL.Raylib.SetShaderValue(s.Shader, loc, v, RL.ShaderUniformDataType.Vec3);
+    }
+
+    private static void SetFloatByName(GpuResources.GpuShader s, string name, float v)
+    {
+        var loc = s.Loc(name);
+        if (loc >= 0) RL.Raylib.SetShaderValue(s.Shader, loc, v, RL.ShaderUniformDataType.Float);
+    }
+
+    private static void SetInt(GpuResources.GpuShader s, string name, int v)
+    {
+        var loc = s.Loc(name);
+        if (loc >= 0) RL.Raylib.SetShaderValue(s.Shader, loc, v, RL.ShaderUniformDataType.Int);
+    }
+
+    private void DrawLabels(Camera cam)
+    {
+        foreach (var label in Registry<TextLabel3D>.All)
+        {
+            if (!label.isActiveAndEnabled || string.IsNullOrEmpty(label.text)) continue;
+            if (label.ScreenPlacement(cam) is not { } place) continue;
+            var size = MathF.Max(place.PixelHeight, label.minPixelHeight);
+            var font = _fonts.For(label.text, false);
+            var w = label.text.Split('\n').Max(l => TextDrawing.Width(font, l, size)) + size;
+            var lines = label.text.Split('\n').Length;
+            var h = size * 1.15f * lines;
+            var col = (int)label.alignment % 3;
+            var row = (int)label.alignment / 3;
+            var x = place.Point.X - w * col / 2f;
+            var yTop = Screen.height - place.Point.Y - h * row / 2f;
+            if (label.plateColor.a > 0)
+                RL.Raylib.DrawRectangleRounded(new RL.Rectangle(x, yTop, w, h), 0.5f, 8, label.plateColor.ToRaylib());
+            TextDrawing.Draw(font, label.text, new RL.Rectangle(x, yTop, w, h), size, label.alignment, false, 1f,
+                label.color.ToRaylib(), label.outlineColor.ToRaylib());
+        }
+    }
+
+    public void Dispose()
+    {
+        _shadowMap.Dispose();
+        _gpu.Dispose();
+        _fonts.Dispose();
+    }
+
+    /// <summary>Sphere test against the view frustum, in camera space.</summary>
+    private readonly struct Culler
+    {
+        private readonly float _tx, _ty, _sx, _sy, _near, _far;
+
+        public Culler(Camera cam)
+        {
+            _ty = MathF.Tan(cam.fieldOfView * MathF.PI / 360f);
+            _tx = _ty * cam.aspect;
+            _sx = MathF.Sqrt(1 + _tx * _tx);
+            _sy = MathF.Sqrt(1 + _ty * _ty);
+            _near = cam.nearClipPlane;
+            _far = cam.farClipPlane;
+        }
+
+        public bool Visible(Vector3 c, float r)
+            => c.Z + r >= _near && c.Z - r <= _far
+               && (MathF.Abs(c.X) - c.Z * _tx) / _sx <= r
+               && (MathF.Abs(c.Y) - c.Z * _ty) / _sy <= r;
+    }
+}

@@ -1,0 +1,17 @@
+using MiniGolf.Engine;
+
+namespace MiniGolf;
+
+public enum HouseAdvertKind
+{
+    /// <summary>A poster: headline, text, a band in the accent colour and a picture on it.</summary>
+    Poster,
+    /// <summary>A poster with the slot-machine add-on: three reels that stop while the advert runs and report a reward count.</summary>
+    SlotMachine,
+}
+
+/// <summary>One of the game's own adverts: something of the game it promotes. <see cref="Relevant"/> tells
+/// whether it suits this player (a ball not yet owned, a track not yet open); only a player who allowed it has
+/// adverts chosen that way.</summary>
+public sealed record HouseAdvert(string Headline, string Body, Color Accent, HouseAdvertKind Kind = HouseAdvertKind.Poster,
+    Func<bool>? Relevant = null, Sprite? Picture = null);
