@@ -29,6 +29,7 @@ public static class ContentRegistry
         RewardScene.Register();
         ShopScene.Register();
         foreach (var course in CourseLibrary.All) CourseBuilder.Register(course);
+        CustomCoursePanel.Install(PlayerCourses.Register(CourseLibrary.All.Select(c => c.Name).ToHashSet()));
         MatchmakingScene.Register(MultiplayerCourses);
         SocialScreen.Register();
     }

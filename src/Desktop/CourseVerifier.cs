@@ -21,6 +21,14 @@ public sealed class CourseVerifier
 
     public static int Run(string[] args, TextWriter output)
     {
+        var (jobs, targets, areFiles) = Targets(args, "verify-courses");
+        return new CourseVerifier { Jobs = jobs }.Verify(targets, areFiles, output);
+    }
+
+    /// <summary>The options shared by the commands that play courses in processes: --jobs N, and the files to play
+    /// (all the build's courses when none are given).</summary>
+    public static (int Jobs, List<string> Targets, bool AreFiles) Targets(string[] args, string command)
+    {
         var jobs = Environment.ProcessorCount;
         var files = new List<string>();
         for (var i = 0; i < args.Length; i++)
@@ -36,13 +44,13 @@ public sealed class CourseVerifier
                     if (++i >= args.Length) throw new UsageException("--data-dir needs a value (DIR)");
                     break;
                 default:
-                    if (args[i].StartsWith("--", StringComparison.Ordinal)) throw new UsageException($"unknown option '{args[i]}' for verify-courses");
+                    if (args[i].StartsWith("--", StringComparison.Ordinal)) throw new UsageException($"unknown option '{args[i]}' for {command}");
                     files.Add(args[i]);
                     break;
             }
         }
         var targets = files.Count > 0 ? files.Select(Path.GetFullPath).ToList() : CourseLibrary.All.Select(c => c.Name).ToList();
-        return new CourseVerifier { Jobs = jobs }.Verify(targets, files.Count > 0, output);
+        return (jobs, targets, files.Count > 0);
     }
 
     /// <summary>Checks course names of the build, or course files; 0 when every one passed.</summary>
@@ -72,7 +80,7 @@ public sealed class CourseVerifier
         return failed == 0 ? 0 : 1;
     }
 
-    private CourseCheck CheckInProcess(string target, bool isFile)
+    public CourseCheck CheckInProcess(string target, bool isFile, int seed = Autoplayer.DefaultSeed)
     {
         var label = isFile ? Path.GetFileName(target) : target;
         var clock = Stopwatch.StartNew();
@@ -82,6 +90,7 @@ public sealed class CourseVerifier
         };
         foreach (var a in Worker.Prefix) start.ArgumentList.Add(a);
         start.ArgumentList.Add(WorkerCommand);
+        if (seed != Autoplayer.DefaultSeed) { start.ArgumentList.Add("--seed"); start.ArgumentList.Add(seed.ToString(CultureInfo.InvariantCulture)); }
         if (isFile) start.ArgumentList.Add("--file");
         start.ArgumentList.Add(target);
         using var process = Process.Start(start) ?? throw new InvalidOperationException($"could not start {Worker.Program}");
@@ -103,26 +112,32 @@ public sealed class CourseVerifier
     /// <summary>The checking process's side: one course of the build by name, or one course file.</summary>
     public static int RunWorker(string[] args, TextWriter output)
     {
+        var seed = Autoplayer.DefaultSeed;
+        if (args.Length >= 2 && args[0] == "--seed")
+        {
+            if (!int.TryParse(args[1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out seed)) throw new UsageException("--seed needs a whole number");
+            args = args[2..];
+        }
         CourseCheck check;
-        if (args.Length == 2 && args[0] == "--file") check = CheckFile(args[1]);
+        if (args.Length == 2 && args[0] == "--file") check = CheckFile(args[1], seed);
         else if (args.Length == 1)
         {
             var course = CourseLibrary.All.FirstOrDefault(c => c.Name == args[0]);
-            check = course is null ? CourseCheck.Failure(args[0], "no such course in the build") : AutoplayCommands.Check(course);
+            check = course is null ? CourseCheck.Failure(args[0], "no such course in the build") : AutoplayCommands.Check(course, seed: seed);
         }
         else throw new UsageException($"{WorkerCommand} needs a course name or --file FILE");
         output.WriteLine(check.Encode());
         return check.Ok ? 0 : 1;
     }
 
-    private static CourseCheck CheckFile(string path)
+    private static CourseCheck CheckFile(string path, int seed)
     {
         var label = Path.GetFileName(path);
         if (!File.Exists(path)) return CourseCheck.Failure(label, "no such file");
         CourseDefinition course;
         try { course = CourseParser.Parse(File.ReadAllText(path), path); }
         catch (CourseFormatException e) { return CourseCheck.Failure(label, e.Message); }
-        return AutoplayCommands.Check(course, () => CourseBuilder.Register(course));
+        return AutoplayCommands.Check(course, () => CourseBuilder.Register(course), seed);
     }
 
     private static string Clock(TimeSpan t) => $"{(int)t.TotalMinutes}:{t.Seconds:00}";

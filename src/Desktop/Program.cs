@@ -11,6 +11,8 @@ public static class Program
             CommandLine.Commands.Add(new Command("verify-courses", "verify-courses [--jobs N] [FILE...]",
                 "play every course (or the given course files) headless, one process per core; fails a course the autoplayer cannot hole within par",
                 a => CourseVerifier.Run(a, Console.Out)));
+            CommandLine.Commands.Add(new Command("measure-par", "measure-par [--jobs N] [FILE...]",
+                "play every course (or the given files) on several seeds and print the par from that play", a => ParMeasure.Run(a, Console.Out)));
             CommandLine.Commands.Add(new Command(CourseVerifier.WorkerCommand, $"{CourseVerifier.WorkerCommand} NAME | --file FILE",
                 "check one course in this process (verify-courses runs these)", a => CourseVerifier.RunWorker(a, Console.Out)));
             CommandLine.Commands.Add(new Command("screenshot-tour", "screenshot-tour DIR [SCENE]", "play a course in a window and write start, aiming and end pictures to DIR",
@@ -28,6 +30,7 @@ public static class Program
             }
             if (options.Autoplay)
                 return options.Scene is { } scene ? AutoplayCommands.PlayOne(scene, Console.Out) : throw new UsageException("--autoplay needs --scene NAME");
+            using var signals = QuitSignals.Listen();
             using var replays = LocalReplayService.Start(Engine.DataFolder.Resolve(options.DataDir));
             return GameRunner.Run(options);
         }

@@ -37,9 +37,9 @@ public static class AutoplayCommands
     }
 
     /// <summary>Plays one course with the autoplayer; it passes when holed within its par.</summary>
-    public static CourseCheck Check(CourseDefinition course, Action? registerExtra = null)
+    public static CourseCheck Check(CourseDefinition course, Action? registerExtra = null, int seed = Autoplayer.DefaultSeed)
     {
-        var r = new Autoplayer { RegisterExtra = registerExtra }.Play(course);
+        var r = new Autoplayer { RegisterExtra = registerExtra, Seed = seed }.Play(course);
         return new CourseCheck(course.Name, course.Par, r.Holed, r.Strokes, r.Time.TotalSeconds, null);
     }
 }

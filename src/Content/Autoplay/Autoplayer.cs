@@ -8,7 +8,8 @@ namespace MiniGolf.Content.Autoplay;
 /// leaves the ball nearest the cup along the course. The chosen shots are then played once more, for real.</summary>
 public sealed class Autoplayer
 {
-    public int Seed { get; init; } = 12345;
+    public const int DefaultSeed = 12345;
+    public int Seed { get; init; } = DefaultSeed;
     public int MaxShots { get; init; } = 8;
     public Action? RegisterExtra { get; init; }
 

@@ -15,6 +15,8 @@ public class CourseEndFlow : Behaviour
 
     public CourseHud? hud;
     public LevelSelector track;
+    /// <summary>A player's own course of no track: Next goes back to the level selection.</summary>
+    public bool ownCourse;
     public InterstitialAdsController? interstitials;
 
     /// <summary>Set once the course is over: (strokes, par, stars, coins).</summary>
@@ -56,7 +58,8 @@ public class CourseEndFlow : Behaviour
     {
         if (result is null || _leaving) return;
         _leaving = true;
-        StartCoroutine(GameManager.Instance.LoadNextLevel(NextCourseDelay));
+        if (ownCourse) GameManager.Instance.GoToSceneDelayed(Menus.LevelSelectScene.Name, NextCourseDelay);
+        else StartCoroutine(GameManager.Instance.LoadNextLevel(NextCourseDelay));
     }
 
     public void Retry()

@@ -123,13 +123,14 @@ public static class LevelSelectScene
         var go = GameObject.CreateTemplate("CourseButton");
         go.Layer = LayerMask.UI;
         RectTransform.Of(go).sizeDelta = new Vector2(124, 104);
-        var image = go.AddComponent<Image>(i => { i.color = UiKit.ButtonColor; i.cornerRadius = 12f; });
+        // Dark, so that the gold of the stars earned stands out.
+        var image = go.AddComponent<Image>(i => { i.color = new Color(0.2f, 0.46f, 0.33f); i.cornerRadius = 12f; });
         var button = go.AddComponent<Button>(b => b.targetGraphic = image);
-        UiKit.Label("Number", go.transform, new Vector2(0.5f, 1), new Vector2(120, 60), "", 40, offset: new Vector2(0, -4), color: UiKit.Ink);
+        UiKit.Label("Number", go.transform, new Vector2(0.5f, 1), new Vector2(120, 60), "", 40, offset: new Vector2(0, -4));
         var stars = new Image[3];
         for (var i = 0; i < 3; i++)
             stars[i] = StarSprite.Image($"Star{i + 1}", go.transform, new Vector2(0.5f, 0), 32, CourseHud.StarOff, new Vector2((i - 1) * 34, 8));
-        var lockMark = UiKit.Box("Lock", go.transform, new Vector2(0.5f, 0.5f), new Vector2(124, 104), new Color(0.1f, 0.1f, 0.1f, 0.55f));
+        var lockMark = UiKit.Box("Lock", go.transform, new Vector2(0.5f, 0.5f), new Vector2(124, 104), new Color(0.08f, 0.08f, 0.08f, 0.6f));
         lockMark.gameObject.SetActive(false);
         var flow = go.AddComponent<CourseButton>(c =>
         {

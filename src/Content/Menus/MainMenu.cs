@@ -32,26 +32,32 @@ public static class MainMenu
             () => controls.BeforeFirstCourse(Continue));
         continueButton.interactable = resume is not null;
         if (resume is { } r)
-            UiKit.Label("ContinueCourse", t, new Vector2(0.5f, 0.49f), new Vector2(260, 40), CourseTitle(r.Level), 24, TextAnchor.MiddleLeft,
+        {
+            var label = UiKit.Label("ContinueCourse", t, new Vector2(0.5f, 0.49f), new Vector2(260, 40), "", 24, TextAnchor.MiddleLeft,
                 new Vector2(290, 0), CourseHud.StarOn);
+            label.gameObject.AddComponent<CourseTitleLabel>(c => { c.text = label; c.level = r.Level; });
+        }
         var multiplayer = UiKit.Button("MultiplayerButton", t, new Vector2(0.5f, 0.36f), new Vector2(300, 72), "Multiplayer", MatchmakingScene.Open);
         multiplayer.gameObject.SetActive(false);
         canvas.AddComponent<MultiplayerEntry>(e => e.entry = multiplayer.gameObject);
 
-        var row = new List<(string Name, string Caption, Action Click)>();
-        if (HasScene(Scenes.CUSTOMIZE)) row.Add(("CustomizeButton", "Balls", buttons.ShowCustomizeMenu));
-        if (HasScene(Scenes.SHOP)) row.Add(("ShopButton", "Shop", () => GameManager.Instance.ShowShopMenu()));
-        if (HasScene(Scenes.REWARD)) row.Add(("RewardButton", "Rewards", () => buttons.GoToRewardScreen(0f)));
-        row.Add(("SettingsButton", "Settings", settings.Open));
-        row.Add(("ControlsButton", "Controls", () => controls.Open()));
-        row.Add(("QuitButton", "Quit", buttons.ExitApplication));
-        const float width = 190f, gap = 18f;
-        for (var i = 0; i < row.Count; i++)
-        {
-            var x = (i - (row.Count - 1) / 2f) * (width + gap);
-            UiKit.Button(row[i].Name, t, new Vector2(0.5f, 0.13f), new Vector2(width, 64), row[i].Caption, row[i].Click, new Vector2(x, 0));
-        }
+        var shops = new List<(string Name, string Caption, Action Click)>();
+        if (HasScene(Scenes.CUSTOMIZE)) shops.Add(("CustomizeButton", "Balls", buttons.ShowCustomizeMenu));
+        if (HasScene(Scenes.SHOP)) shops.Add(("ShopButton", "Shop", () => GameManager.Instance.ShowShopMenu()));
+        if (HasScene(Scenes.REWARD)) shops.Add(("RewardButton", "Rewards", () => buttons.GoToRewardScreen(0f)));
+        Row(t, 0.2f, shops);
+        Row(t, 0.08f, [("SettingsButton", "Settings", settings.Open), ("ControlsButton", "Controls", () => controls.Open()),
+            ("QuitButton", "Quit", buttons.ExitApplication)]);
         canvas.AddComponent<OverlayKeys>(k => k.overlays = [settings.gameObject, controls.gameObject]);
+    }
+
+    /// <summary>A centred row of buttons at <paramref name="height"/> (a fraction of the screen).</summary>
+    private static void Row(Transform canvas, float height, List<(string Name, string Caption, Action Click)> row)
+    {
+        const float width = 250f, gap = 18f;
+        for (var i = 0; i < row.Count; i++)
+            UiKit.Button(row[i].Name, canvas, new Vector2(0.5f, height), new Vector2(width, 60), row[i].Caption, row[i].Click,
+                new Vector2((i - (row.Count - 1) / 2f) * (width + gap), 0));
     }
 
     /// <summary>What every menu screen has: the backend, the scene's game manager (with its music) and a camera.</summary>
@@ -110,5 +116,17 @@ public class OverlayKeys : Behaviour
             else overlay.SetActive(false);
             return;
         }
+    }
+}
+
+/// <summary>Shows a course as "Forest 03" in the language of the moment.</summary>
+public class CourseTitleLabel : Behaviour
+{
+    public Text? text;
+    public string level = "";
+
+    protected override void Update()
+    {
+        if (text is not null) text.text = MainMenu.CourseTitle(level);
     }
 }

@@ -51,6 +51,7 @@ public class PauseMenu : Behaviour
         Time.timeScale = 0f;
         BallControl.dragging = false;
         panel.SetActive(true);
+        Log.Info("Course paused");
     }
 
     public void Resume()
@@ -61,11 +62,13 @@ public class PauseMenu : Behaviour
         panel?.SetActive(false);
         Time.timeScale = _timeScale;
         IsPaused = false;
+        Log.Info("Course resumed");
     }
 
     public void RestartCourse()
     {
         if (_ball.IsAlive()) CourseRestart.Restart(_ball!, _start);
+        Log.Info("Course restarted");
         Resume();
     }
 

@@ -36,6 +36,7 @@ public static class PlayerSettings
     {
         _followsDevice = code == DEVICE_LANGUAGE;
         I18n.Init(_followsDevice ? I18n.GetLanguage() : code);
+        Log.Info($"Language {I18n.LANGUAGE}{(_followsDevice ? " (the device's)" : "")}");
     }
 
     public static int MusicVolume

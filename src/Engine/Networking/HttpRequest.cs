@@ -18,10 +18,19 @@ public enum HttpResult
 
 /// <summary>One HTTP request carried out in the background. A routine yields it and is resumed
 /// in the first frame after it completed; the results are read on the main thread from then on.
-/// Disposing it cancels a transfer still under way.</summary>
+/// Disposing it cancels a transfer still under way. One deadline covers the whole transfer (connecting,
+/// the headers and the body), and a body longer than the cap is not read on: both fail the request as a
+/// connection error, so a server that stalls or streams without end cannot hold the game.</summary>
 public sealed class HttpRequest : IWaitable, IDisposable
 {
-    private static readonly HttpClient Client = new(new SocketsHttpHandler { UseCookies = false });
+    private static readonly HttpClient Client = new(new SocketsHttpHandler { UseCookies = false })
+    {
+        Timeout = System.Threading.Timeout.InfiniteTimeSpan,
+    };
+
+    public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(10);
+    /// <summary>Far above the largest record the service stores (a few tens of kilobytes).</summary>
+    public const int DEFAULT_MAX_RESPONSE_BYTES = 1024 * 1024;
 
     private readonly CancellationTokenSource _cancel = new();
     private readonly HttpMethod _method;
@@ -39,6 +48,11 @@ public sealed class HttpRequest : IWaitable, IDisposable
     public string? Text { get; private set; }
     /// <summary>What went wrong, for the log; null on success.</summary>
     public string? Error { get; private set; }
+
+    /// <summary>The deadline of the whole transfer, set before <see cref="Send"/>.</summary>
+    public TimeSpan Timeout { get; set; } = DefaultTimeout;
+    /// <summary>The longest response body read, set before <see cref="Send"/>.</summary>
+    public int MaxResponseBytes { get; set; } = DEFAULT_MAX_RESPONSE_BYTES;
 
     public bool IsDone => _done;
     /// <summary>A connection or protocol error.</summary>
@@ -90,14 +104,16 @@ public sealed class HttpRequest : IWaitable, IDisposable
     private async Task Transfer(HttpRequestMessage message, CancellationToken token)
     {
         using var _ = message;
+        using var deadline = CancellationTokenSource.CreateLinkedTokenSource(token);
+        deadline.CancelAfter(Timeout);
         HttpResponseMessage response;
         try
         {
-            response = await Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+            response = await Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, deadline.Token).ConfigureAwait(false);
         }
-        catch (OperationCanceledException) when (token.IsCancellationRequested)
+        catch (OperationCanceledException) when (deadline.IsCancellationRequested)
         {
-            Complete(HttpResult.ConnectionError, 0, null, "Request aborted");
+            Complete(HttpResult.ConnectionError, 0, null, Cancelled(token));
             return;
         }
         catch (Exception e)
@@ -112,7 +128,17 @@ public sealed class HttpRequest : IWaitable, IDisposable
             string? text;
             try
             {
-                text = await response.Content.ReadAsStringAsync(token).ConfigureAwait(false);
+                text = await ReadCapped(response.Content, deadline.Token).ConfigureAwait(false);
+            }
+            catch (OperationCanceledException) when (deadline.IsCancellationRequested)
+            {
+                Complete(HttpResult.ConnectionError, code, null, Cancelled(token));
+                return;
+            }
+            catch (TooLargeException)
+            {
+                Complete(HttpResult.ConnectionError, code, null, $"Response larger than {MaxResponseBytes} bytes");
+                return;
             }
             catch (Exception e)
             {
@@ -123,6 +149,37 @@ public sealed class HttpRequest : IWaitable, IDisposable
             if (code >= 400) Complete(HttpResult.ProtocolError, code, text, StatusLine(response));
             else Complete(HttpResult.Success, code, text, null);
         }
+    }
+
+    private string Cancelled(CancellationToken disposed)
+        => disposed.IsCancellationRequested ? "Request aborted" : $"Request timed out after {Timeout.TotalSeconds:0.#} s";
+
+    private sealed class TooLargeException : Exception;
+
+    /// <summary>The body as text, read no further than the cap.</summary>
+    private async Task<string> ReadCapped(HttpContent content, CancellationToken token)
+    {
+        if (content.Headers.ContentLength > MaxResponseBytes) throw new TooLargeException();
+        await using var body = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        using var buffer = new MemoryStream();
+        var chunk = new byte[16 * 1024];
+        int n;
+        while ((n = await body.ReadAsync(chunk, token).ConfigureAwait(false)) > 0)
+        {
+            if (buffer.Length + n > MaxResponseBytes) throw new TooLargeException();
+            buffer.Write(chunk, 0, n);
+        }
+        buffer.Position = 0;
+        using var reader = new StreamReader(buffer, EncodingOf(content), detectEncodingFromByteOrderMarks: true);
+        return await reader.ReadToEndAsync(token).ConfigureAwait(false);
+    }
+
+    private static Encoding EncodingOf(HttpContent content)
+    {
+        var charset = content.Headers.ContentType?.CharSet?.Trim('"');
+        if (string.IsNullOrEmpty(charset)) return Encoding.UTF8;
+        try { return Encoding.GetEncoding(charset); }
+        catch (ArgumentException) { return Encoding.UTF8; }
     }
 
     private static string StatusLine(HttpResponseMessage response)

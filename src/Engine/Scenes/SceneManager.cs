@@ -77,6 +77,7 @@ public static class SceneManager
             try { entry.Build(scene); }
             catch (Exception e) { Log.Exception(e, $"Building scene {entry.Name}"); }
         }
+        Log.Info($"Scene {entry.Name} open");
         activeSceneChanged?.Invoke(previous, scene);
         return scene;
     }

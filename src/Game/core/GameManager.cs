@@ -43,7 +43,13 @@ public partial class GameManager : MMSingleton<GameManager>
     {
         Variables.Application.Set(GAMEMANAGER, this);
         I18n.Init();
-        ResolveSelectedBall();
+        ArgumentException? missingBall = null;
+        try { ResolveSelectedBall(); }
+        catch (ArgumentException e)
+        {
+            missingBall = e;
+            playerBallTemplate = DEFAULT_BALL_TEMPLATE;
+        }
         enableMusic = PreferencesStore.GetInt(Keys.ENABLE_MUSIC, 1) == 1;
         SwitchMusic();
         coins = PreferencesStore.GetInt(KEY_COINS, INITIAL_COIN_AMOUNT);
@@ -52,6 +58,9 @@ public partial class GameManager : MMSingleton<GameManager>
         Buy(DEFAULT_BALL);
         gems = PreferencesStore.GetInt(KEY_GEMS, 20);
         _loaded = true;
+        // A selection that names no ball of this build is raised as the error it is, but only once the balances
+        // are read: the game goes on with them and the default ball, and the stored selection is kept.
+        if (missingBall is not null) throw missingBall;
     }
 
     private void ResolveSelectedBall()

@@ -79,7 +79,7 @@ public sealed class HttpBackendClient : IBackendClient
             yield return request.Send();
             if (request.Failed)
             {
-                onError(new BackendError(string.IsNullOrEmpty(request.Text) ? request.Error ?? "" : request.Error + ": " + request.Text));
+                onError(new BackendError(string.IsNullOrEmpty(request.Text) ? request.Error ?? "" : request.Error + ": " + LogText.Excerpt(request.Text)));
                 yield break;
             }
             try

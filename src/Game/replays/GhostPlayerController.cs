@@ -34,7 +34,7 @@ public class GhostPlayerController : Behaviour
         if (error.Contains("404", StringComparison.Ordinal) || error == Replays.NO_REPLAY_FOUND)
             Log.Info($"[REPLAY] No ghost yet for {gameObject.Name}: {error}");
         else
-            Log.Warning("[API] Ghost not loaded: " + error);
+            Log.Warning("[API] Ghost not loaded: " + LogText.Excerpt(error));
     }
 
     public void OnReplayLoadSuccessEvent(Replay replay)

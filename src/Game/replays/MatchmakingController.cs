@@ -32,7 +32,7 @@ public class MatchmakingController : Behaviour
 
     public void OnHealthcheckFailed(string errorMessage)
     {
-        Log.Error("[API] " + errorMessage);
+        Log.Error("[API] " + LogText.Excerpt(errorMessage));
         healthCheckFailed?.Invoke(NOT_AVAILABLE_MESSAGE);
     }
 

@@ -51,7 +51,7 @@ public static class Replays
             yield break;
         }
         var text = request.Text;
-        Log.Info("url=" + address + ", data=" + text);
+        Log.Info("url=" + address + ", data=" + LogText.Excerpt(text));
         if (string.IsNullOrEmpty(text))
         {
             failEvent?.Invoke(NO_REPLAY_FOUND);
@@ -68,6 +68,9 @@ public static class Replays
             yield break;
         }
         // A record without an id is dropped without a word, as is the literal null.
-        if (replay?.id is not null) successEvent?.Invoke(replay);
+        if (replay?.id is null) yield break;
+        // Records come from anyone: one the service itself would refuse never becomes a ghost.
+        if (ReplayCheck.Check(replay) is { } reason) failEvent?.Invoke("Replay refused: " + reason);
+        else successEvent?.Invoke(replay);
     }
 }

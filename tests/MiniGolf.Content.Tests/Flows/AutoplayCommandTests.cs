@@ -47,3 +47,56 @@ public class AutoplayCommandTests
         finally { Directory.Delete(dir, true); }
     }
 }
+
+public class ParRuleTests
+{
+    [Fact]
+    public void MeasureParPlaysEachSeedAndNamesTheParTheCourseShouldCarry()
+    {
+        var dir = Directory.CreateTempSubdirectory("measure-par").FullName;
+        try
+        {
+            // A straight lane on the forest track, named par 5: far too generous for the strokes it takes.
+            var file = Path.Combine(dir, "Level_Forest_31_05.course");
+            File.WriteAllText(file, "course Level_Forest_31_05\ntiles\n.=O=.\n" + string.Concat(Enumerable.Repeat(".===.\n", 4)) + ".123.\n.456.\nend\n");
+            var output = new StringWriter();
+            var worker = ("dotnet", new[] { Path.Combine(AppContext.BaseDirectory, "minigolf.dll") });
+            var rc = ParMeasure.Measure(new CourseVerifier { Worker = worker, Jobs = 5 }, new[] { file }, true, output);
+
+            var lines = output.ToString().TrimEnd().Split('\n').Select(l => l.TrimEnd('\r')).ToArray();
+            Assert.Equal(1, rc);
+            Assert.Equal(ParRule.Seeds.Length, lines.Count(l => l.StartsWith('[')));
+            var verdict = Assert.Single(lines, l => l.StartsWith("Level_Forest_31_05  strokes "));
+            var strokes = verdict.Split("  ")[1]["strokes ".Length..].Split(' ').Select(int.Parse).ToList();
+            var par = ParRule.Par(LevelSelector.FOREST, strokes.Select(s => (int?)s).ToList())!.Value;
+            Assert.EndsWith($"par {par}: name it Level_Forest_31_{par:00} (it says 5)", verdict);
+            Assert.Equal("1 measured: 0 at their par, 1 to change, 0 not holed", lines[^1]);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Theory]
+    [InlineData(LevelSelector.FOREST, new[] { 2, 3, 2 }, 3)]
+    [InlineData(LevelSelector.DESERT, new[] { 3, 3, 3 }, 3)]
+    [InlineData(LevelSelector.ARCTICTUNDRA, new[] { 3, 2 }, 4)]
+    [InlineData(LevelSelector.HILLSIDE, new[] { 4, 2 }, 5)]
+    [InlineData(LevelSelector.WASTELAND, new[] { 2, 3 }, 5)]
+    [InlineData(LevelSelector.TRICKY, new[] { 5, 4 }, 7)]
+    [InlineData(LevelSelector.PROTOTYPE, new[] { 2, 2 }, 3)]
+    // Holed in one every time: par 2 whatever the margin; one shot among others counts as usual.
+    [InlineData(LevelSelector.TRICKY, new[] { 1, 1, 1 }, 2)]
+    [InlineData(LevelSelector.FOREST, new[] { 1, 1, 1 }, 2)]
+    [InlineData(LevelSelector.WASTELAND, new[] { 1, 2, 1 }, 4)]
+    // Never below 2.
+    [InlineData(LevelSelector.FOREST, new[] { 1, 2, 1 }, 2)]
+    public void ParIsTheWorstMeasuredPlayPlusTheTracksMargin(LevelSelector track, int[] strokes, int par)
+        => Assert.Equal(par, ParRule.Par(track, strokes.Select(s => (int?)s).ToList()));
+
+    [Fact]
+    public void ACourseNotHoledOnEverySeedHasNoPar()
+    {
+        Assert.Null(ParRule.Par(LevelSelector.FOREST, new int?[] { 2, null, 3 }));
+        Assert.Null(ParRule.Par(LevelSelector.FOREST, Array.Empty<int?>()));
+        Assert.Equal(1, ParRule.Margin(null));
+    }
+}

@@ -13,7 +13,7 @@ public sealed class GhostControllerTests : IDisposable
         Networking.ProductionBaseAddress = _server.BaseUrl + "api/v1/";
         GameHost.Register("Level_Forest_01_02");
         SceneManager.LoadSceneNow("Level_Forest_01_02");
-        _server.Body = "{\"id\":\"r9\",\"user\":\"P-1\",\"positions\":[{\"x\":1,\"y\":0,\"z\":2}],\"velocities\":[{\"x\":0,\"y\":0,\"z\":1}],\"timestamps\":[0.5]}";
+        _server.Body = "{\"id\":\"r9\",\"user\":\"P-1\",\"level\":\"Level_Forest_01_02\",\"spawnpoint\":\"SpawnPoint2\",\"numShots\":1,\"positions\":[{\"x\":1,\"y\":0,\"z\":2}],\"velocities\":[{\"x\":0,\"y\":0,\"z\":1}],\"timestamps\":[0.5]}";
     }
 
     public void Dispose()

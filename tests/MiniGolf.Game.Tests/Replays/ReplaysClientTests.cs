@@ -88,11 +88,11 @@ public sealed class ReplaysClientTests : IDisposable
         Assert.Empty(_server.Snapshot());
     }
 
-    private const string Record = "{\"id\":\"r7\",\"user\":\"bob\",\"positions\":[{\"x\":1,\"y\":2,\"z\":3}],\"velocities\":[{\"x\":0,\"y\":0,\"z\":1}],\"timestamps\":[0.5]}";
+    private const string Record = "{\"id\":\"r7\",\"user\":\"bob\",\"level\":\"Level_Forest_01_02\",\"spawnpoint\":\"SpawnPoint2\",\"numShots\":1,\"positions\":[{\"x\":1,\"y\":2,\"z\":3}],\"velocities\":[{\"x\":0,\"y\":0,\"z\":1}],\"timestamps\":[0.5]}";
 
     [Theory]
     [InlineData(200, Record, "success:r7 bob 1")]
-    [InlineData(200, "{\"id\":\"\"}", "success: 0")]
+    [InlineData(200, "{\"id\":\"\"}", "fail:Replay refused: level is not a course name")]
     [InlineData(200, "", "fail:No replay found!")]
     [InlineData(200, "{\"user\":\"bob\",\"positions\":[]}", null)]
     [InlineData(200, "{\"id\":null}", null)]
@@ -108,7 +108,7 @@ public sealed class ReplaysClientTests : IDisposable
         var address = _server.BaseUrl + query[1..];
         Assert.Equal(query, _server.Snapshot().Single().PathAndQuery);
         Assert.True(_log.Has(LogLevel.Info, "[REPLAY] " + address));
-        Assert.Equal(status < 400, _log.Has(LogLevel.Info, "url=" + address + ", data=" + body));
+        Assert.Equal(status < 400, _log.Has(LogLevel.Info, "url=" + address + ", data=" + LogText.Excerpt(body)));
     }
 
     [Fact]

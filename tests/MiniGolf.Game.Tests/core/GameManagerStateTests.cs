@@ -189,9 +189,10 @@ public class GameManagerStateTests
     }
 
     [Fact]
-    public void A_missing_selected_ball_leaves_the_manager_unloaded_and_the_stored_balances_untouched()
+    public void A_missing_selected_ball_is_raised_and_the_game_goes_on_with_the_stored_balances_and_the_default_ball()
     {
         using var dir = new DataDir();
+        var fallback = GameObject.CreateTemplate("Default").transform;
         using (var game = new GameHost(dir.Path))
         {
             PreferencesStore.SetString("SELECTED_BALL", "Ball99");
@@ -200,27 +201,22 @@ public class GameManagerStateTests
             PreferencesStore.SetInt("numHoleInOne", 4);
             Resources.AddAsset(BallData.CATALOGUE_FOLDER, new BallData { key = "ball99" });
 
-            var gm = CreateManager(GameObject.CreateTemplate("Default").transform);
+            var gm = CreateManager(fallback);
 
             Assert.True(game.Logs.Contains("No BallData records found in DataAssets/Cards for the selected ball \"Ball99\""));
-            Assert.False(gm.IsLoaded);
-            Assert.Null(gm.playerBallTemplate);
+            Assert.True(gm.IsLoaded);
+            Assert.Same(fallback, gm.playerBallTemplate);
+            Assert.Equal((1234, 77, 4), (gm.coins, gm.gems, gm.numHoleInOnes));
+            Assert.True(gm.DoesPlayerOwn("Ball01"));
 
             gm.AddCoins(25);
             gm.AddGems(-5);
-            gm.ReportProgress(1);
-            gm.ToggleMusic();
-
-            Assert.True(game.Logs.Has(LogLevel.Error, "[ERR] AddCoins(25) refused: the game manager did not load the saved balances."));
-            Assert.Empty(game.Games.Scores);
         }
         using (var game = new GameHost(dir.Path))
         {
-            Assert.Equal(1234, PreferencesStore.GetInt("coins"));
-            Assert.Equal(77, PreferencesStore.GetInt("gems"));
+            Assert.Equal(1259, PreferencesStore.GetInt("coins"));
+            Assert.Equal(72, PreferencesStore.GetInt("gems"));
             Assert.Equal(4, PreferencesStore.GetInt("numHoleInOne"));
-            Assert.False(PreferencesStore.HasKey("totalCoins"));
-            Assert.False(PreferencesStore.HasKey("enableMusic"));
             Assert.Equal("Ball99", PreferencesStore.GetString("SELECTED_BALL"));
         }
     }

@@ -201,7 +201,7 @@ public class ShopTests
     }
 
     [Fact]
-    public void A_stored_selection_that_names_no_ball_selects_no_card_and_buys_nothing()
+    public void A_stored_selection_that_names_no_ball_selects_no_card_and_the_shop_still_works()
     {
         using var game = new GameHost();
         PreferencesStore.SetString("SELECTED_BALL", "Retired");
@@ -211,11 +211,12 @@ public class ShopTests
 
         Assert.True(game.Logs.Contains("No BallData records found in DataAssets/Cards for the selected ball \"Retired\""));
         Assert.Null(rig.Selected);
+        Assert.Equal("Retired", PreferencesStore.GetString("SELECTED_BALL"));
         rig.Buyer("Coin300").Buy();
 
-        Assert.False(rig.Manager.DoesPlayerOwn("Coin300"));
-        Assert.Equal(900, PreferencesStore.GetInt("coins"));
-        Assert.Equal("Retired", PreferencesStore.GetString("SELECTED_BALL"));
-        Assert.True(game.Logs.Has(LogLevel.Error, "[ERR] Buying Coin300 refused: the game manager did not load the saved balances."));
+        Assert.True(rig.Manager.DoesPlayerOwn("Coin300"));
+        Assert.Equal(600, PreferencesStore.GetInt("coins"));
+        Assert.Equal("Coin300", PreferencesStore.GetString("SELECTED_BALL"));
+        Assert.Same(rig.Card("Coin300"), rig.Selected);
     }
 }
