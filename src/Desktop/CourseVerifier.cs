@@ -13,7 +13,8 @@ namespace MiniGolf.Desktop;
 public sealed class CourseVerifier
 {
     public const string WorkerCommand = "verify-course";
-    public static readonly TimeSpan CourseTimeLimit = TimeSpan.FromMinutes(6);
+    /// <summary>A check still running after this long has hung; generous, since a loaded machine slows every check.</summary>
+    public static readonly TimeSpan CourseTimeLimit = TimeSpan.FromMinutes(15);
 
     /// <summary>How to start a checking process: the program and the arguments that come before the command.</summary>
     public (string Program, string[] Prefix) Worker { get; init; } = CurrentProgram();

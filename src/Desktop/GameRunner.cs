@@ -9,16 +9,17 @@ public static class GameRunner
 {
     public const string MainMenu = "MainMenu";
 
-    public static int Run(Options options)
+    /// <summary>Runs the game; <paramref name="services"/> are handed to the platform once the host is up.</summary>
+    public static int Run(Options options, PlatformServices services)
     {
         if (options.Headless && options.Screenshot is not null) throw new UsageException("--screenshot needs a window; drop --headless");
-        return options.Headless ? RunHeadless(options) : RunWindowed(options);
+        return options.Headless ? RunHeadless(options, services) : RunWindowed(options, services);
     }
 
-    private static int RunHeadless(Options options)
+    private static int RunHeadless(Options options, PlatformServices services)
     {
         using var host = new EngineHost(new HostOptions { DataDir = options.DataDir });
-        if (!OpenStartScene(options)) return 2;
+        if (!OpenStartScene(options, services)) return 2;
         if (options.Frames is { } n) host.Step(n);
         else RunPaced(host);
         return 0;
@@ -39,7 +40,7 @@ public static class GameRunner
         }
     }
 
-    private static int RunWindowed(Options options)
+    private static int RunWindowed(Options options, PlatformServices services)
     {
         if (!WindowHost.DisplayAvailable)
         {
@@ -48,15 +49,16 @@ public static class GameRunner
         }
         using var window = new WindowHost(new HostOptions { DataDir = options.DataDir, Title = ContentRegistry.Title });
         window.Engine.GetSystem<AudioSystem>()?.OpenDevice();
-        if (!OpenStartScene(options)) return 2;
+        if (!OpenStartScene(options, services)) return 2;
         var frames = options.Frames ?? (options.Screenshot is not null ? 1 : null);
         window.Run(frames, options.Screenshot);
         return 0;
     }
 
-    /// <summary>Registers the build's scenes and opens the start scene.</summary>
-    private static bool OpenStartScene(Options options)
+    /// <summary>Hands the platform its services, registers the build's scenes and opens the start scene.</summary>
+    private static bool OpenStartScene(Options options, PlatformServices services)
     {
+        Platform.Use(services);
         ContentRegistry.RegisterAll();
         var names = SceneManager.BuildScenes.Select(s => s.Name).ToList();
         var start = options.Scene ?? MainMenu;

@@ -14,71 +14,38 @@ namespace MiniGolf.Desktop;
 /// this machine and idle; "--dev" (or MINIGOLF_DEV=1) makes this a development run.</summary>
 public sealed class LocalReplayService : IDisposable
 {
-    public const string ADDRESS_OPTION = "--replay-server";
-    public const string ADDRESS_VARIABLE = "MINIGOLF_REPLAY_SERVER";
     public const string DATABASE_FILE = "replays.db";
 
-    private static bool _addressGiven;
     private readonly RunningServer? _server;
 
-    private LocalReplayService(RunningServer? server) => _server = server;
+    private LocalReplayService(RunningServer? server, PlatformServices services)
+    {
+        _server = server;
+        Services = services;
+    }
 
     /// <summary>The running in-process service, or null when another one answers (or none could start).</summary>
     public Uri? LocalAddress => _server?.ApiBase;
 
-    /// <summary>Adds "--dev" and "--replay-server URL" to the command line.</summary>
-    public static void AddOptions()
-    {
-        if (CommandLine.OptionTable.Any(o => o.Name == ADDRESS_OPTION)) return;
-        CommandLine.OptionTable.Add(new(DevelopmentRun.COMMAND_LINE_SWITCH, null,
-            $"development run: the development replay service, telemetry only logged (also {DevelopmentRun.ENVIRONMENT_VARIABLE}=1)",
-            (_, _) => DevelopmentRun.IsActive = true));
-        CommandLine.OptionTable.Add(new(ADDRESS_OPTION, "URL",
-            $"shared replay service address, e.g. https://host/api/v1/ (also {ADDRESS_VARIABLE}; default: a private one in the game)",
-            (_, v) => SetAddress(v!)));
-    }
+    /// <summary>What the game is told about its replay service and this run, for <see cref="Platform.Use"/>.</summary>
+    public PlatformServices Services { get; }
 
-    private static void SetAddress(string address)
+    /// <summary>Starts the in-process service when it is needed. <paramref name="dataFolder"/> is the user data folder.</summary>
+    public static LocalReplayService Start(string dataFolder, Options options)
     {
-        try
-        {
-            Networking.ProductionBaseAddress = address;
-            _addressGiven = true;
-        }
-        catch (ArgumentException e) { throw new UsageException(e.Message); }
-    }
-
-    /// <summary>Takes the environment's settings where the command line gave none, then starts the in-process
-    /// service when it is needed. <paramref name="dataFolder"/> is the user data folder.</summary>
-    public static LocalReplayService Start(string dataFolder)
-    {
-        if (DevelopmentRun.FromEnvironment()) DevelopmentRun.IsActive = true;
-        var address = Environment.GetEnvironmentVariable(ADDRESS_VARIABLE);
-        if (!_addressGiven && !string.IsNullOrWhiteSpace(address))
-        {
-            SetAddress(address);
-        }
         var database = Path.Combine(dataFolder, DATABASE_FILE);
-        if (_addressGiven || DevelopmentRun.IsActive)
-            return new LocalReplayService(StartIfIdle(new Uri(Networking.BaseAddress), database));
-        return new LocalReplayService(StartPrivate(database));
-    }
-
-    private static RunningServer? StartPrivate(string databasePath)
-    {
+        if (options.ReplayServer is not null || options.Development)
+        {
+            var services = new PlatformServices { DevelopmentRun = options.Development, ReplayAddress = options.ReplayServer ?? "" };
+            // A development run talks to the development service (the game declares no "useLiveApi").
+            var target = options.Development ? Networking.DEVELOPMENT_BASE_ADDRESS : services.ReplayAddress;
+            return new LocalReplayService(StartIfIdle(new Uri(target), database), services);
+        }
         var key = Convert.ToBase64String(RandomNumberGenerator.GetBytes(32));
-        var server = TryStart(new ServerOptions { Urls = "http://127.0.0.1:0", DatabasePath = databasePath, AccessKey = key });
-        if (server is null) return null;
-        Networking.UsePrivateService(server.ApiBase.ToString(), key);
-        Log.Info("[REPLAY] Private replay service started at " + server.ApiBase + " with the database " + databasePath);
-        return server;
-    }
-
-    /// <summary>Forgets the command line's address and the service (for a fresh start in tests).</summary>
-    public static void Reset()
-    {
-        _addressGiven = false;
-        Networking.ResetService();
+        var server = TryStart(new ServerOptions { Urls = "http://127.0.0.1:0", DatabasePath = database, AccessKey = key });
+        if (server is null) return new LocalReplayService(null, new PlatformServices());
+        Log.Info("[REPLAY] Private replay service started at " + server.ApiBase + " with the database " + database);
+        return new LocalReplayService(server, new PlatformServices { ReplayAddress = server.ApiBase.ToString(), ReplayKey = key });
     }
 
     private static RunningServer? StartIfIdle(Uri apiBase, string databasePath)

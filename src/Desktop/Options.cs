@@ -11,6 +11,12 @@ public sealed class Options
     public bool Help;
     /// <summary>Play the start scene headless with the autoplayer.</summary>
     public bool Autoplay;
+    /// <summary>The autoplayer's seed (which spawn point the ball starts from).</summary>
+    public int Seed = MiniGolf.Content.Autoplay.Autoplayer.DefaultSeed;
+    /// <summary>A development run (also the environment variable MINIGOLF_DEV=1).</summary>
+    public bool Development;
+    /// <summary>A shared replay service's base address (also the environment variable MINIGOLF_REPLAY_SERVER).</summary>
+    public string? ReplayServer;
 }
 
 /// <summary>One command-line option: its name, the name of its value (null for a switch), help, and how it sets <see cref="Options"/>.</summary>

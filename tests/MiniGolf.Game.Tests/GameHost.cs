@@ -2,20 +2,16 @@ using MiniGolf.Engine;
 
 namespace MiniGolf.Game.Tests;
 
-/// <summary>A headless engine host with the game's statics back at their start: no resources, desktop
-/// platform with an English device, nothing translated, single-player mode declared.</summary>
+/// <summary>A headless engine host (which puts every static back at its start: no resources, nothing translated,
+/// the desktop platform), with a device of the given language and single-player mode declared.</summary>
 internal sealed class GameHost : IDisposable
 {
     public EngineHost Engine { get; }
     public LogCapture Logs { get; } = new();
     public RecordingGamesService Games { get; } = new();
 
-    public GameHost(string? dataDir = null, SystemLanguage language = SystemLanguage.English)
+    public GameHost(string? dataDir = null, SystemLanguage language = SystemLanguage.English, PlatformServices? platform = null)
     {
-        Resources.Clear();
-        Platform.Reset();
-        Platform.DeviceLanguage = new FixedLanguage(language);
-        I18n.Reset();
         Engine = new EngineHost(new HostOptions
         {
             DataDir = dataDir,
@@ -23,8 +19,8 @@ internal sealed class GameHost : IDisposable
             FrameTime = 1f / 50f,
             LogToConsole = false,
         });
+        Platform.Use((platform ?? new PlatformServices()) with { DeviceLanguage = new FixedLanguage(language), GamesService = Games });
         Variables.Application.Declare(Networking.SINGLE_PLAYER_MODE, true);
-        Platform.GamesService = Games;
     }
 
     /// <summary>Adds empty scenes to the build, in the given order.</summary>
@@ -40,9 +36,6 @@ internal sealed class GameHost : IDisposable
     {
         Engine.Dispose();
         Logs.Dispose();
-        Resources.Clear();
-        I18n.Reset();
-        Platform.Reset();
     }
 }
 

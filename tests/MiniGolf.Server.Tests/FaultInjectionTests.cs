@@ -9,7 +9,7 @@ namespace MiniGolf.Server.Tests;
 /// a client that trickles its body, control characters in every stored text, wrong content types and foreign
 /// Host names. Every case must get its 4xx with a JSON error body, and nothing may be stored.
 /// </summary>
-public sealed class FaultInjectionTests
+public sealed class FaultInjectionTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     public static TheoryData<string> Storages => TestServer.Storages;
 
@@ -117,6 +117,7 @@ public sealed class FaultInjectionTests
         var before = await server.CountRowsAsync();
 
         var failures = new List<string>();
+        var answered = new List<int>();
         var cases = ReplayCases().Concat(BackendCases()).ToList();
         foreach (var c in cases)
         {
@@ -129,12 +130,17 @@ public sealed class FaultInjectionTests
             var auth = c.Path == "backend/events" ? $"Authorization: Bearer {ticket}\r\n" : "";
             var answer = await RawHttp.SendAsync(server.Server.ApiBase,
                 $"{c.Method} /api/v1/{c.Path} HTTP/1.1\r\nHost: {host}\r\n{auth}{headers}{length}", c.Body);
+            answered.Add(answer.Status);
             if (answer.Status != c.Status) failures.Add($"{c.Name}: {answer.Status} (wanted {c.Status}) {answer.Body}");
             else if (!IsErrorJson(answer.Body)) failures.Add($"{c.Name}: body is not {{\"error\":...}}: {answer.Body}");
         }
 
+        var after = await server.CountRowsAsync();
+        output.WriteLine($"{storage}: {cases.Count} cases, answers " +
+                         string.Join(", ", answered.GroupBy(a => a).OrderBy(g => g.Key).Select(g => $"{g.Key} x {g.Count()}")) +
+                         $"; rows before {before}, after {after}");
         Assert.True(failures.Count == 0, $"{failures.Count} of {cases.Count} cases failed:\n" + string.Join("\n", failures));
-        Assert.Equal(before, await server.CountRowsAsync());
+        Assert.Equal(before, after);
         Assert.Equal(1, before.Players);
         Assert.Equal(0, before.Replays + before.Events);
     }

@@ -38,7 +38,9 @@ public sealed class FlakyStore(IServerStore inner) : IServerStore
         Gate(inner).GetTopScoresAsync(leaderboardId, count, ct);
     public Task<ScoreEntry?> GetRankAsync(string leaderboardId, string playerId, CancellationToken ct = default) =>
         Gate(inner).GetRankAsync(leaderboardId, playerId, ct);
-    public Task<long> CountScoresAsync(string leaderboardId, CancellationToken ct = default) =>
-        Gate(inner).CountScoresAsync(leaderboardId, ct);
+    public Task<long?> GetScoreAsync(string leaderboardId, string playerId, CancellationToken ct = default) =>
+        Gate(inner).GetScoreAsync(leaderboardId, playerId, ct);
+    public Task<long[]> GetAllScoresAsync(string leaderboardId, CancellationToken ct = default) =>
+        Gate(inner).GetAllScoresAsync(leaderboardId, ct);
     public ValueTask DisposeAsync() => inner.DisposeAsync();
 }

@@ -64,7 +64,7 @@ public sealed class SocialTests
             tickets.Add(ticket);
             await SendAsync(server, HttpMethod.Put, Board, ticket, $$"""{"score":{{(i + 1) * 100}}}""");
         }
-        // A lower report keeps the best; an equal score reached later ranks behind.
+        // A lower report keeps the best; equal scores share a place, listed in the order reached.
         var lower = await SendAsync(server, HttpMethod.Put, Board, tickets[11], """{"score":5}""");
         await Task.Delay(5);
         await SendAsync(server, HttpMethod.Put, Board, tickets[0], """{"score":1200}""");
@@ -75,9 +75,10 @@ public sealed class SocialTests
         Assert.Equal(10, entries.Count);
         Assert.Equal(12, board["total"]!.GetValue<long>());
         Assert.Equal([1200, 1200, 1100], entries.Take(3).Select(e => e!["score"]!.GetValue<long>()));
-        Assert.Equal([1, 2, 3], entries.Take(3).Select(e => e!["rank"]!.GetValue<long>()));
+        Assert.Equal([1, 1, 3], entries.Take(3).Select(e => e!["rank"]!.GetValue<long>()));
         Assert.StartsWith("Guest-", entries[0]!["name"]!.GetValue<string>());
-        Assert.Equal(2, board["player"]!["rank"]!.GetValue<long>());
+        Assert.NotEqual(entries[0]!["name"], entries[1]!["name"]);
+        Assert.Equal(1, board["player"]!["rank"]!.GetValue<long>());
 
         var (_, newcomer) = await LoginAsync(server, "newcomer");
         var top3 = await JsonOf(await SendAsync(server, HttpMethod.Get, Board + "?top=3", newcomer));
@@ -140,6 +141,23 @@ public sealed class SocialTests
         Assert.NotNull((await JsonOf(answer))["error"]);
         Assert.Empty(await server.Store.GetProgressAsync(player));
         Assert.Null(await server.Store.GetRankAsync("leaderboard_total_coins_collected", player));
+    }
+
+    [Fact]
+    public async Task A_board_read_is_at_most_the_refresh_interval_behind()
+    {
+        await using var server = await TestServer.StartAsync("sqlite", o => o.LeaderboardRefreshSeconds = 3600);
+        var (_, first) = await LoginAsync(server, "first");
+        var (_, second) = await LoginAsync(server, "second");
+        await SendAsync(server, HttpMethod.Put, Board, first, """{"score":10}""");
+
+        var raised = await JsonOf(await SendAsync(server, HttpMethod.Put, Board, second, """{"score":50}"""));
+        var board = await JsonOf(await SendAsync(server, HttpMethod.Get, Board, second));
+
+        // The board was taken before the second score: it still shows one entry, yet places the new score first.
+        Assert.Equal(1, raised["rank"]!.GetValue<long>());
+        Assert.Equal(1, board["total"]!.GetValue<long>());
+        Assert.Equal(1, board["player"]!["rank"]!.GetValue<long>());
     }
 
     [Fact]

@@ -46,6 +46,7 @@ public sealed class TestServer : IAsyncDisposable
         {
             Urls = "http://127.0.0.1:0", UploadsPerWindow = 10_000, LoginsPerWindow = 10_000, TotalLoginsPerWindow = 10_000,
             PlayerCallsPerTicketPerWindow = 10_000, PlayerCallsPerAddressPerWindow = 10_000, TotalPlayerCallsPerWindow = 10_000,
+            LeaderboardRefreshSeconds = 0,
         };
         string? folder = null;
         if (storage == "postgres")

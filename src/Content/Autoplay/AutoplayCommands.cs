@@ -7,7 +7,7 @@ namespace MiniGolf.Content.Autoplay;
 public static class AutoplayCommands
 {
     /// <summary>Plays one course headless; 0 when the ball ends in the hole.</summary>
-    public static int PlayOne(string scene, TextWriter output)
+    public static int PlayOne(string scene, TextWriter output, int seed = Autoplayer.DefaultSeed)
     {
         var course = CourseLibrary.All.FirstOrDefault(c => c.Name == scene);
         if (course is null)
@@ -16,7 +16,7 @@ public static class AutoplayCommands
             return 2;
         }
         output.WriteLine($"{course.Name} (par {course.Par})");
-        var result = new Autoplayer().Play(course, output.WriteLine);
+        var result = new Autoplayer { Seed = seed }.Play(course, output.WriteLine);
         output.WriteLine(result.Holed ? $"holed in {result.Strokes} strokes" : $"not holed after {result.Strokes} strokes");
         return result.Holed ? 0 : 1;
     }

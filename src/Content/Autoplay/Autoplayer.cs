@@ -35,9 +35,9 @@ public sealed class Autoplayer
         var shots = new List<(Shot, ShotOutcome)>();
         foreach (var shot in plan)
         {
-            var o = session.Play(shot);
+            var o = session.PlayWhenStill(shot);
             shots.Add((shot, o));
-            log?.Invoke($"  shot {shots.Count}: {shot} -> {(o.Holed ? "in the hole" : $"rests {map.DistanceToCup(o.Rest):0.00} m from the cup")}{(o.Fell ? " (fell off, +1)" : "")}");
+            log?.Invoke($"  shot {shots.Count}: {shot} -> {(o.Holed ? "in the hole" : $"rests {map.DistanceToCup(o.Rest):0.00} m from the cup, in {map.CellOf(o.Rest)}")}{(o.Fell ? " (fell off, +1)" : "")}{(o.Taken ? "" : " (not taken)")}");
             if (o.Holed) break;
         }
         if (session.Holed) session.Run(30);
@@ -112,7 +112,7 @@ public sealed class Autoplayer
     {
         using var session = CourseSession.Open(scene, Seed, RegisterExtra);
         var last = new ShotOutcome(true, false, false, session.Position, 0, 0);
-        foreach (var s in plan) last = session.Play(s);
-        return candidate is { } c ? session.Play(c) : last;
+        foreach (var s in plan) last = session.PlayWhenStill(s);
+        return candidate is { } c ? session.PlayWhenStill(c) : last;
     }
 }

@@ -91,6 +91,10 @@ public sealed class CourseMap
         }
     }
 
+    /// <summary>The grid cell under a world point, as "column C row R".</summary>
+    public string CellOf(Vector3 p)
+        => $"column {(int)MathF.Round(p.X / _course.CellSize)} row {_course.Rows - 1 - (int)MathF.Round(p.Z / _course.CellSize)}";
+
     /// <summary>Path distance from a world point to the cup, metres; infinite off the course.</summary>
     public float DistanceToCup(Vector3 p)
     {

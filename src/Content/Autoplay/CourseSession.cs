@@ -90,12 +90,47 @@ public sealed class CourseSession : IDisposable
         return frames;
     }
 
-    /// <summary>Aims and releases one shot with the pointer, then waits for the ball to stop.</summary>
-    /// <summary>With <paramref name="touch"/> the shot is a finger on a touch screen instead of the mouse.</summary>
+    /// <summary>Aims and releases one shot with the pointer (with <paramref name="touch"/>, a finger on a touch screen),
+    /// then waits for the ball to stop.</summary>
     public ShotOutcome Play(Shot shot, Action? whileAiming = null, bool touch = false)
     {
-        var input = _input;
         var before = Strokes;
+        Aim(shot, whileAiming, touch);
+        var taken = Strokes > before;
+        var fell = false;
+        var frames = 0;
+        var still = 0;
+        while (taken && frames < MaxRestFrames && !Holed)
+        {
+            var resets = Resets;
+            Step();
+            frames++;
+            if (Resets != resets) fell = true;
+            still = BallControl.draggingEnabled && BallMotion.AtRest(Body) ? still + 1 : 0;
+            if (still >= 3) break;
+        }
+        return new ShotOutcome(taken, Holed, fell, Position, frames, Strokes);
+    }
+
+    /// <summary>Plays a shot as a patient player would: a ball that was only just slow enough (still creeping down a
+    /// gentle slope) can speed up past the rest speed as the aim begins, and the press is not taken; then it is
+    /// left to settle longer and the shot is aimed again.</summary>
+    public ShotOutcome PlayWhenStill(Shot shot)
+    {
+        var outcome = Play(shot);
+        // A short wait only: a ball that never rests (carried by a platform) must not cost every candidate shot long waits.
+        for (var retry = 0; retry < 2 && !outcome.Taken && !Holed; retry++)
+        {
+            Run(45);
+            outcome = Play(shot);
+        }
+        return outcome;
+    }
+
+    /// <summary>Presses on the ball, drags to aim the shot and lets go.</summary>
+    private void Aim(Shot shot, Action? whileAiming, bool touch)
+    {
+        var input = _input;
         var start = Position;
         var heading = shot.Heading * MathF.PI / 180f;
         var launch = new Vector3(MathF.Sin(heading), 0, MathF.Cos(heading));
@@ -129,20 +164,6 @@ public sealed class CourseSession : IDisposable
             input.ReleaseMouse();
         }
         Step();
-        var taken = Strokes > before;
-        var fell = false;
-        var frames = 0;
-        var still = 0;
-        while (taken && frames < MaxRestFrames && !Holed)
-        {
-            var resets = Resets;
-            Step();
-            frames++;
-            if (Resets != resets) fell = true;
-            still = BallControl.draggingEnabled && BallMotion.AtRest(Body) ? still + 1 : 0;
-            if (still >= 3) break;
-        }
-        return new ShotOutcome(taken, Holed, fell, Position, frames, Strokes);
     }
 
     private static Vector2 ScreenOf(Vector3 world)

@@ -183,6 +183,15 @@ public static class CourseBuilder
             cap.transform.localRotation = Quaternion.CreateFromAxisAngle(across, MathF.PI / 2);
             cap.AddComponent<MeshRenderer>(m => { m.mesh = MeshBuilder.Cylinder(0.07f, 0.12f, 12); m.sharedMaterial = MillMaterial; });
             mill.AddComponent<WindmillTurn>(t => { t.axis = axis; t.period = w.Period; });
+            var clearance = new GameObject("BladeClearance", root);
+            clearance.transform.position = hub with { Y = floor + length / 2 };
+            var reach = BladeThickness + 2 * PlayerTemplate.BallRadius + 0.02f;
+            clearance.AddComponent<BoxCollider>(b =>
+            {
+                b.size = across * c.CellSize + Vector3.UnitY * length + axis * reach;
+                b.isTrigger = true;
+            });
+            clearance.AddComponent<BladeClearance>(b => b.axis = axis);
 
             var posts = new GameObject("WindmillFrame", root);
             var parts = new MeshParts();

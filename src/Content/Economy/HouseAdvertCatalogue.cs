@@ -37,6 +37,6 @@ public static class HouseAdvertCatalogue
     /// <summary>Gives the desktop advert SDK its adverts, unless a host put in an SDK of its own.</summary>
     public static void Install()
     {
-        if (Platform.Ads is HouseAdverts { Adverts.Count: 0 }) Platform.Ads = new HouseAdverts(Adverts());
+        if (Platform.Ads is HouseAdverts { Adverts.Count: 0 }) Platform.Use(Platform.Services with { Ads = new HouseAdverts(Adverts()) });
     }
 }

@@ -21,14 +21,7 @@ public static class UiKit
 
     /// <summary>A child rectangle anchored at <paramref name="anchor"/> (0..1 of the parent), pivot there too.</summary>
     public static RectTransform Rect(string name, Transform parent, Vector2 anchor, Vector2 size, Vector2 offset = default)
-    {
-        var go = new GameObject(name, parent) { Layer = LayerMask.UI };
-        var rt = RectTransform.Of(go);
-        rt.anchorMin = rt.anchorMax = rt.pivot = anchor;
-        rt.sizeDelta = size;
-        rt.anchoredPosition = offset;
-        return rt;
-    }
+        => RectTransform.Create(name, parent, anchor, size, offset);
 
     public static Image Box(string name, Transform parent, Vector2 anchor, Vector2 size, Color color, Vector2 offset = default)
     {

@@ -44,11 +44,24 @@ public static class MainMenu
         var shops = new List<(string Name, string Caption, Action Click)>();
         if (HasScene(Scenes.CUSTOMIZE)) shops.Add(("CustomizeButton", "Balls", buttons.ShowCustomizeMenu));
         if (HasScene(Scenes.SHOP)) shops.Add(("ShopButton", "Shop", () => GameManager.Instance.ShowShopMenu()));
-        if (HasScene(Scenes.REWARD)) shops.Add(("RewardButton", "Rewards", () => buttons.GoToRewardScreen(0f)));
+        // The chest cards are reached from the shop, where they wait on their countdown; a menu entry would hand
+        // them out without one.
         Row(t, 0.2f, shops);
         Row(t, 0.08f, [("SettingsButton", "Settings", settings.Open), ("ControlsButton", "Controls", () => controls.Open()),
             ("QuitButton", "Quit", buttons.ExitApplication)]);
+        SocialButtons(t, buttons);
         canvas.AddComponent<OverlayKeys>(k => k.overlays = [settings.gameObject, controls.gameObject]);
+    }
+
+    /// <summary>The games service's screens, at the top left; usable once the player is signed in.</summary>
+    private static void SocialButtons(Transform canvas, ButtonDelegate buttons)
+    {
+        var achievements = UiKit.Button("AchievementsButton", canvas, new Vector2(0, 1), new Vector2(210, 52), "Achievements",
+            buttons.ShowAchievements, new Vector2(20, -20));
+        var leaderboard = UiKit.Button("LeaderboardButton", canvas, new Vector2(0, 1), new Vector2(210, 52), "Leaderboard",
+            buttons.ShowLeaderboard, new Vector2(20, -82));
+        achievements.gameObject.AddComponent<DependsOnSocial>();
+        leaderboard.gameObject.AddComponent<DependsOnSocial>();
     }
 
     /// <summary>A centred row of buttons at <paramref name="height"/> (a fraction of the screen).</summary>

@@ -16,6 +16,8 @@ public class PauseMenu : Behaviour
     /// <summary>A course is paused: the ball's input and the view stay still.</summary>
     public static bool IsPaused { get; private set; }
 
+    static PauseMenu() => StaticState.Register(() => IsPaused = false);
+
     [NonSerialized] private BallControl? _ball;
     [NonSerialized] private Vector3 _start;
     [NonSerialized] private float _timeScale = 1f;

@@ -29,6 +29,8 @@ public static class PlayerSettings
     /// <summary>The language chosen in this run as "device" until another is chosen.</summary>
     private static bool _followsDevice;
 
+    static PlayerSettings() => StaticState.Register(() => _followsDevice = false);
+
     public static string Language => _followsDevice ? DEVICE_LANGUAGE : (I18n.LANGUAGE ?? "en").ToLowerInvariant();
 
     /// <summary>Loads a language; "device" loads the device's language.</summary>
@@ -88,10 +90,13 @@ public static class PlayerSettings
             music.volume = CourseTemplates.MusicVolume * MusicVolume / 100f;
     }
 
-    /// <summary>Window sizes offered, smallest first; the current size is among them when it is not one of these.</summary>
+    /// <summary>Window sizes offered, smallest first, none larger than the monitor; the current size is among them
+    /// when it is not one of these.</summary>
     public static List<(int W, int H)> WindowSizes(DisplaySettings d)
     {
-        var sizes = new List<(int, int)> { (960, 540), (1280, 720), (1600, 900), (1920, 1080), (2560, 1440) };
+        var sizes = new List<(int W, int H)> { (960, 540), (1280, 720), (1600, 900), (1920, 1080), (2560, 1440) };
+        if (DisplaySettings.MonitorSize is { } m && m.Width > 0 && m.Height > 0)
+            sizes.RemoveAll(s => s.W > m.Width || s.H > m.Height);
         if (!sizes.Contains((d.width, d.height))) sizes.Add((d.width, d.height));
         return sizes.OrderBy(s => s.Item1 * s.Item2).ToList();
     }

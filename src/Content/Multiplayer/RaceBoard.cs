@@ -20,6 +20,8 @@ public class RaceBoard : Behaviour
 
     [NonSerialized] private static RaceBoard? _shown;
 
+    static RaceBoard() => StaticState.Register(() => _shown = null);
+
     /// <summary>Whether a screen point (pixels, bottom-left origin) lies on the board shown now.</summary>
     public static bool Covers(Vector2 point)
         => _shown is { panel: { } p } board && !board.IsDestroyed && p.gameObject.activeInHierarchy && p.worldRect.Contains(point);

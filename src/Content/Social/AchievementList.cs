@@ -13,7 +13,11 @@ public class AchievementList : Behaviour
     public Image[] plates = [];
     public Text? status;
 
-    protected override void Start() => Platform.GamesService.LoadAchievements(Show);
+    protected override void Start()
+    {
+        status!.text = SocialScreen.T("Loading...");
+        Platform.GamesService.LoadAchievements(Show);
+    }
 
     private void Show(AchievementsView view)
     {
@@ -21,7 +25,7 @@ public class AchievementList : Behaviour
         for (var i = 0; i < ids.Count; i++)
         {
             var earned = view.Progress.TryGetValue(ids[i], out var p) && p >= 100;
-            marks[i].text = earned ? "\u2605" : "\u2606";
+            marks[i].text = SocialScreen.T(earned ? "Earned" : "Not yet");
             marks[i].color = earned ? Earned : Open;
             plates[i].color = earned ? new Color(0.16f, 0.3f, 0.12f, 0.85f) : new Color(0.08f, 0.12f, 0.08f, 0.72f);
         }

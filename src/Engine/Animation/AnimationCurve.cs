@@ -73,8 +73,6 @@ public sealed class AnimationCurve : ICloneableContent
         return index;
     }
 
-    public void RemoveKey(int index) => _keys.RemoveAt(index);
-
     public float Evaluate(float time)
     {
         var n = _keys.Count;
@@ -112,9 +110,6 @@ public sealed class AnimationCurve : ICloneableContent
     /// <summary>An S-curve from (t0, v0) to (t1, v1), flat at both ends.</summary>
     public static AnimationCurve EaseInOut(float timeStart, float valueStart, float timeEnd, float valueEnd)
         => new(new Keyframe(timeStart, valueStart), new Keyframe(timeEnd, valueEnd));
-
-    public static AnimationCurve Constant(float timeStart, float timeEnd, float value)
-        => new(new Keyframe(timeStart, value), new Keyframe(timeEnd, value));
 
     /// <summary>Straight segments through the points (tangents set to the slopes on either side).</summary>
     public static AnimationCurve Piecewise(params (float Time, float Value)[] points)

@@ -47,8 +47,6 @@ public sealed class GameObject : EngineObject
     /// <summary>Creates the root of a template: a prepared object that is copied into scenes with <see cref="EngineObject.Instantiate(GameObject, Transform?)"/>.</summary>
     public static GameObject CreateTemplate(string name) => new(name, template: true);
 
-    internal static GameObject CreateDetached(string name, bool template) => new(name, template);
-
     public Scene? scene => IsTemplate ? null : (transform.root.gameObject.OwnerScene);
 
     public bool activeSelf => _activeSelf;

@@ -23,16 +23,6 @@ public static class GameRandom
     /// <summary>A float from 0 to 1, both included.</summary>
     public static float value => Range(0f, 1f);
 
-    public static Vector2 insideUnitCircle
-    {
-        get
-        {
-            var angle = _source.NextDouble() * Math.PI * 2;
-            var r = Math.Sqrt(_source.NextDouble());
-            return new Vector2((float)(Math.Cos(angle) * r), (float)(Math.Sin(angle) * r));
-        }
-    }
-
     public static Vector3 onUnitSphere
     {
         get
@@ -43,8 +33,6 @@ public static class GameRandom
             return new Vector3((float)(r * Math.Cos(angle)), (float)(r * Math.Sin(angle)), (float)z);
         }
     }
-
-    public static Vector3 insideUnitSphere => onUnitSphere * MathF.Cbrt((float)_source.NextDouble());
 
     public static Quaternion rotation
     {

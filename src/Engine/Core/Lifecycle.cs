@@ -119,8 +119,6 @@ internal static class Lifecycle
         return _liveSnapshot;
     }
 
-    internal static IReadOnlyList<Behaviour> LiveBehaviours => Snapshot();
-
     internal static void RunStarts()
     {
         while (PendingStart.Count > 0)

@@ -19,7 +19,6 @@ public static class Time
 
     public static float deltaTime => inFixedTimeStep ? fixedDeltaTime : _frameDelta;
     public static float time => inFixedTimeStep ? _fixedTime : _frameTime;
-    public static float fixedTime => _fixedTime;
     public static float timeSinceLevelLoad => time - _levelLoadTime;
 
     internal static void BeginFrame(float realDelta)

@@ -39,17 +39,4 @@ public struct LayerMask
     }
 
     public static int NameToLayer(string name) => Array.IndexOf(Names, name);
-
-    public static string LayerToName(int layer) => layer is >= 0 and < 32 ? Names[layer] ?? "" : "";
-
-    public static int GetMask(params string[] layerNames)
-    {
-        var mask = 0;
-        foreach (var n in layerNames)
-        {
-            var l = NameToLayer(n);
-            if (l >= 0) mask |= 1 << l;
-        }
-        return mask;
-    }
 }

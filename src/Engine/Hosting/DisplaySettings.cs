@@ -20,6 +20,9 @@ public sealed class DisplaySettings
     /// <summary>The settings of the open window (null without one).</summary>
     [JsonIgnore] public static DisplaySettings? Current { get; internal set; }
 
+    /// <summary>The size of the monitor the window opened on (null without a window).</summary>
+    [JsonIgnore] public static (int Width, int Height)? MonitorSize { get; internal set; }
+
     /// <summary>Vsync asked for since the window last looked (the window applies it on its next frame).</summary>
     [JsonIgnore] internal static bool? VsyncRequest { get; set; }
 

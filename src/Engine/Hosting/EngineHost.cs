@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace MiniGolf.Engine;
 
 public sealed class HostOptions
@@ -31,13 +29,12 @@ public sealed class EngineHost : IDisposable
     public HostOptions Options { get; }
     public string DataDir { get; }
     public GameDatabase Database { get; }
-    public IReadOnlyList<IEngineSystem> Systems => _systems;
 
     public EngineHost(HostOptions? options = null)
     {
         if (Current is not null) throw new InvalidOperationException("Another engine host is running.");
         Options = options ?? new HostOptions { TemporaryDataFolder = true };
-        ResetStatics();
+        StaticState.ResetAll();
         Current = this;
 
         if (Options.DataDir is null && Options.TemporaryDataFolder)
@@ -63,17 +60,6 @@ public sealed class EngineHost : IDisposable
 
     /// <summary>The scripted input of a headless host (null when the window's devices are read).</summary>
     public ScriptedInput? ScriptedInput => GetSystem<InputSystem>()?.Source as ScriptedInput;
-
-    private static void ResetStatics()
-    {
-        Lifecycle.Reset();
-        Routine.Reset();
-        SceneManager.Reset();
-        Time.Reset();
-        Variables.Reset();
-        Application.Reset();
-        PresentationStatics.Reset();
-    }
 
     public T AddSystem<T>(T system) where T : IEngineSystem
     {
@@ -127,19 +113,6 @@ public sealed class EngineHost : IDisposable
         return condition();
     }
 
-    /// <summary>Runs frames in real time until quit is requested or <paramref name="keepRunning"/> says stop.</summary>
-    public void RunRealTime(Func<bool> keepRunning)
-    {
-        var clock = Stopwatch.StartNew();
-        var last = clock.Elapsed.TotalSeconds;
-        while (!Application.QuitRequested && keepRunning())
-        {
-            var now = clock.Elapsed.TotalSeconds;
-            Frame((float)(now - last));
-            last = now;
-        }
-    }
-
     /// <summary>Tells the components that the application was paused or resumed.</summary>
     public void Pause(bool paused) => Lifecycle.RunApplicationPause(paused);
 
@@ -150,10 +123,8 @@ public sealed class EngineHost : IDisposable
         catch (Exception e) { Log.Exception(e, "Closing scenes"); }
         foreach (var s in _systems) s.Dispose();
         _systems.Clear();
-        Routine.Reset();
-        Lifecycle.Reset();
+        StaticState.ResetAll();
         PreferencesStore.Attach(null);
-        Variables.Reset();
         Database.Dispose();
         Log.CloseFile();
         Current = null;

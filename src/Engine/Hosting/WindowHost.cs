@@ -52,6 +52,8 @@ public sealed class WindowHost : IDisposable
                 RL.Raylib.SetTargetFPS(hz > 0 ? hz : 60);
             }
             RL.Raylib.SetExitKey(RL.KeyboardKey.Null);
+            var monitor = RL.Raylib.GetCurrentMonitor();
+            DisplaySettings.MonitorSize = (RL.Raylib.GetMonitorWidth(monitor), RL.Raylib.GetMonitorHeight(monitor));
             RL.Raylib.SetWindowMinSize(320, 240);
             Screen.SetSize(RL.Raylib.GetScreenWidth(), RL.Raylib.GetScreenHeight());
             ScreenCapture.HasWindow = true;
@@ -153,6 +155,7 @@ public sealed class WindowHost : IDisposable
         ScreenCapture.HasWindow = false;
         DisplaySettings.Current = null;
         DisplaySettings.VsyncRequest = null;
+        DisplaySettings.MonitorSize = null;
         RememberWindowSize();
         Engine.Dispose();
         _input.Dispose();

@@ -25,7 +25,6 @@ public static class Input
 
     /// <summary>False on the desktop.</summary>
     public static bool isPhone => false;
-    public static bool touchSupported => false;
 
     public static Vector3 mousePosition => new(Now.MousePosition, 0f);
     public static Vector2 mouseScrollDelta => Now.Scroll;
@@ -76,8 +75,6 @@ public static class Input
         "Vertical" => Math.Clamp(Pair(KeyCode.UpArrow, KeyCode.W) - Pair(KeyCode.DownArrow, KeyCode.S) + Stick(GamepadAxis.LeftY), -1f, 1f),
         _ => GetButton(axisName) ? 1f : 0f,
     };
-
-    public static float GetAxisRaw(string axisName) => GetAxis(axisName);
 
     public static bool GetButton(string buttonName)
     {

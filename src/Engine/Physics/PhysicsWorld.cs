@@ -32,11 +32,10 @@ public sealed class PhysicsWorld : IEngineSystem
     private bool _ownersDirty;
     internal readonly TriggerTracker Triggers;
 
-    /// <summary>A fresh world; the gravity and query settings go back to their defaults.</summary>
+    /// <summary>A fresh world, with the gravity of <see cref="Physics.gravity"/>.</summary>
     public PhysicsWorld()
     {
         Current = this;
-        Physics.Reset();
         World.SubstepCount = Substeps;
         World.Gravity = Physics.gravity * Scale;
         World.BroadPhaseFilter = new TriggerPairFilter(this);

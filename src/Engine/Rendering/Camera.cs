@@ -24,8 +24,6 @@ public sealed class Camera : Behaviour
     /// <summary>The enabled camera tagged "MainCamera", or else the first enabled camera.</summary>
     public static Camera? main => Enabled.FirstOrDefault(c => c.CompareTag(MainCameraTag)) ?? Enabled.FirstOrDefault();
 
-    public static IReadOnlyList<Camera> allCameras => Enabled;
-
     public int pixelWidth => Screen.width;
     public int pixelHeight => Screen.height;
     public float aspect => (float)Screen.width / Screen.height;
@@ -88,8 +86,6 @@ public sealed class Camera : Behaviour
         var s = WorldToScreenPoint(world);
         return new Vector3(s.X / pixelWidth, s.Y / pixelHeight, s.Z);
     }
-
-    public Ray ViewportPointToRay(Vector3 viewport) => ScreenPointToRay(new Vector2(viewport.X * pixelWidth, viewport.Y * pixelHeight));
 
     /// <summary>Camera-space direction through a screen point, with z = 1.</summary>
     private Vector3 CameraSpaceDirection(Vector2 screen)

@@ -21,9 +21,6 @@ public struct Color : IEquatable<Color>
     public static Color green => new(0, 1, 0);
     public static Color blue => new(0, 0, 1);
     public static Color yellow => new(1, 0.92f, 0.016f);
-    public static Color cyan => new(0, 1, 1);
-    public static Color magenta => new(1, 0, 1);
-    public static Color gray => new(0.5f, 0.5f, 0.5f);
     public static Color clear => new(0, 0, 0, 0);
 
     /// <summary>From 0..255 components.</summary>
@@ -41,8 +38,6 @@ public struct Color : IEquatable<Color>
     public static Color operator *(Color x, float k) => new(x.r * k, x.g * k, x.b * k, x.a * k);
     public static bool operator ==(Color x, Color y) => x.Equals(y);
     public static bool operator !=(Color x, Color y) => !x.Equals(y);
-
-    public Vector4 ToVector4() => new(r, g, b, a);
 
     public bool Equals(Color o) => r == o.r && g == o.g && b == o.b && a == o.a;
     public override bool Equals(object? obj) => obj is Color c && Equals(c);

@@ -26,7 +26,6 @@ public sealed class LineRenderer : Behaviour
 
     public void SetPosition(int index, Vector3 p) => positions[index] = p;
     public Vector3 GetPosition(int index) => positions[index];
-    public void SetPositions(Vector3[] points) => positions = (Vector3[])points.Clone();
 
     internal IEnumerable<Vector3> WorldPoints()
     {

@@ -42,12 +42,6 @@ public sealed class Texture2D
         return Color.FromBytes(Pixels[i], Pixels[i + 1], Pixels[i + 2], Pixels[i + 3]);
     }
 
-    public void Fill(Color c)
-    {
-        for (var y = 0; y < height; y++)
-            for (var x = 0; x < width; x++) SetPixel(x, y, c);
-    }
-
     public void Apply() => Version++;
 
     /// <summary>A white disc fading to transparent at its rim: blob shadows, particles, round images.</summary>

@@ -13,8 +13,6 @@ public static class Resources
     /// <summary>The folder next to the executable that builds copy their resource files into.</summary>
     public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "Resources");
 
-    public static IReadOnlyList<string> SearchFolders => Folders;
-
     /// <summary>Adds a folder searched after the ones already known.</summary>
     public static void AddFolder(string path) => Folders.Add(Path.GetFullPath(path));
 

@@ -25,8 +25,6 @@ public static class SceneManager
         if (i >= 0) Build[i] = entry; else Build.Add(entry);
     }
 
-    public static void ClearBuild() => Build.Clear();
-
     public static string GetScenePathByBuildIndex(int index) => Build[index].Path;
 
     /// <summary>Loads a scene by name, replacing the open scenes at the end of the current frame.</summary>
@@ -50,8 +48,6 @@ public static class SceneManager
     private static SceneEntry Find(string name)
         => Build.FirstOrDefault(e => e.Name == name)
            ?? throw new ArgumentException($"Scene '{name}' is not in the build.");
-
-    internal static bool HasPendingLoad => _pending is not null;
 
     internal static void ApplyPendingLoad()
     {

@@ -29,7 +29,4 @@ public static class Graphs
             catch (Exception e) { Log.Exception(e, $"Graph event '{eventName}' on '{target.Name}'"); }
         }
     }
-
-    public static bool HasHandler(GameObject target, string eventName)
-        => target.GraphHandlers?.TryGetValue(eventName, out var list) == true && list.Count > 0;
 }

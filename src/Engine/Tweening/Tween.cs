@@ -38,10 +38,8 @@ public abstract class Tween
     /// <summary>Not killed.</summary>
     public bool IsActive => !_killed;
     public bool IsPlaying => !_killed && _playing && !_complete;
-    public bool IsComplete => _complete;
     /// <summary>Seconds run since the delay ended, across loops.</summary>
     public float Elapsed => (float)Math.Max(0, _position - Delay);
-    public int CompletedLoops => Duration <= 0 ? (_complete ? Math.Max(Loops, 1) : 0) : (int)Math.Floor(Math.Max(0, _position - Delay) / Duration + Epsilon);
     internal bool Started => _started;
     /// <summary>Whether the render under way calls callbacks (false while rewinding).</summary>
     private protected bool RenderingWithCallbacks { get; private set; }

@@ -73,15 +73,6 @@ public static class Tweens
         return hits.Count;
     }
 
-    public static int KillAll(bool complete = false)
-    {
-        var system = TweenSystem.Find();
-        if (system is null) return 0;
-        var all = system.Active.ToList();
-        foreach (var t in all) t.Kill(complete);
-        return all.Count;
-    }
-
     /// <summary>Running top-level tweens (not killed).</summary>
     public static int ActiveCount => TweenSystem.Find()?.Active.Count() ?? 0;
 

@@ -8,7 +8,6 @@ namespace MiniGolf.Engine;
 public abstract class LayoutGroup : Behaviour
 {
     public RectOffset padding = new();
-    public TextAnchor childAlignment = TextAnchor.UpperLeft;
 
     [NonSerialized] private readonly List<RectTransform> _rectChildren = new();
 

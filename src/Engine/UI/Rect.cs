@@ -20,9 +20,6 @@ public struct Rect : IEquatable<Rect>
     public Vector2 min => new(x, y);
     public Vector2 max => new(x + width, y + height);
     public Vector2 center => new(x + width / 2, y + height / 2);
-    public float xMin => x;
-    public float yMin => y;
-    public float xMax => x + width;
     public float yMax => y + height;
 
     public static Rect MinMax(Vector2 min, Vector2 max) => new(min.X, min.Y, max.X - min.X, max.Y - min.Y);

@@ -42,11 +42,15 @@ public sealed class RectTransform : Component
         return this;
     }
 
-    public void SetSizeWithCurrentAnchors(int axis, float size)
+    /// <summary>A new UI object under <paramref name="parent"/>, anchored and pivoted at <paramref name="anchor"/>
+    /// (0..1 of the parent), <paramref name="size"/> pixels large, moved by <paramref name="offset"/>.</summary>
+    public static RectTransform Create(string name, Transform parent, Vector2 anchor, Vector2 size, Vector2 offset = default)
     {
-        var parent = ParentRect();
-        var span = (anchorMax - anchorMin) * parent.size;
-        if (axis == 0) sizeDelta.X = size - span.X; else sizeDelta.Y = size - span.Y;
+        var rt = Of(new GameObject(name, parent) { Layer = LayerMask.UI });
+        rt.anchorMin = rt.anchorMax = rt.pivot = anchor;
+        rt.sizeDelta = size;
+        rt.anchoredPosition = offset;
+        return rt;
     }
 
     /// <summary>The rect component of an object, added when missing.</summary>

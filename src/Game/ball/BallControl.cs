@@ -18,6 +18,8 @@ public class BallControl : Behaviour
     public PhysicsModifier phm = null!;
     public static bool dragging;
     public static bool draggingEnabled;
+
+    static BallControl() => StaticState.Register(() => dragging = draggingEnabled = false);
     public LayerMask layerMask = LayerMask.DefaultRaycastLayers;
     public Vector3 shootDirection;
     public Vector3 lastShotPosition;

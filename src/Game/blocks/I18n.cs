@@ -14,6 +14,8 @@ public static class I18n
 
     private static Dictionary<string, string> Texts = new(StringComparer.Ordinal);
 
+    static I18n() => StaticState.Register(Reset);
+
     private static readonly string[] IsoCodes =
     {
         "AF", "AR", "EU", "BY", "BG", "CA", "ZH", "CS", "DA", "NL",
@@ -82,7 +84,7 @@ public static class I18n
     private static string Key(string text) => text.ToLowerInvariant();
 
     /// <summary>Back to the state before the first load, with no subscribers.</summary>
-    internal static void Reset()
+    private static void Reset()
     {
         LANGUAGE = null;
         Texts = new Dictionary<string, string>(StringComparer.Ordinal);

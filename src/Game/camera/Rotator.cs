@@ -12,6 +12,8 @@ public class Rotator : Behaviour
     /// <summary>Turn rate of <see cref="RotateTowardsHole(Hole)"/>, radians per second.</summary>
     public float degree = 2f;
     public static bool rotatingEnabled;
+
+    static Rotator() => StaticState.Register(() => rotatingEnabled = false);
     public float horizontalSpeedMouse = 2f;
     public float horizontalSpeedTouch = 0.2f;
     public bool rotating;

@@ -7,6 +7,8 @@ public abstract class MMSingleton<T> : Behaviour where T : Behaviour
 {
     protected static T? _instance;
 
+    static MMSingleton() => StaticState.Register(() => _instance = null);
+
     /// <summary>The cached instance, else the first active one in the open scenes, else a new one on a new object.
     /// Its creation step has run when it is returned, also while a scene is being built.</summary>
     public static T Instance

@@ -10,6 +10,8 @@ public class Hole : Behaviour
 
     public static bool ballInHole;
 
+    static Hole() => StaticState.Register(() => ballInHole = false);
+
     public GlobalEvent? playerInHole;
     public GlobalEvent? ghostInHole;
 

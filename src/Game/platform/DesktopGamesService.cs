@@ -14,6 +14,10 @@ public sealed class DesktopGamesService : IGamesService, ILocalPlayer
     public const float SIGN_IN_SECONDS = 20f;
     /// <summary>How often unconfirmed reports are tried again, and a lost backend is logged in to again.</summary>
     public const float RETRY_SECONDS = 30f;
+    /// <summary>How long a screen waits for a login under way before it says it is offline.</summary>
+    public const float SCREEN_WAIT_SECONDS = 5f;
+
+    public float retrySeconds = RETRY_SECONDS;
 
     private static readonly string[] Achievements =
     [
@@ -82,7 +86,26 @@ public sealed class DesktopGamesService : IGamesService, ILocalPlayer
 
     public void ShowLeaderboardUI() => SceneManager.LoadScene(LEADERBOARD_SCENE);
 
-    public void LoadAchievements(Action<AchievementsView> callback)
+    public void LoadAchievements(Action<AchievementsView> callback) => AfterSignIn(() => ReadAchievements(callback));
+
+    public void LoadLeaderboard(string leaderboardId, int top, Action<LeaderboardView> callback)
+        => AfterSignIn(() => ReadLeaderboard(leaderboardId, top, callback));
+
+    /// <summary>A screen opened right at the start waits a moment for the login under way.</summary>
+    private void AfterSignIn(Action read)
+    {
+        if (!_host.IsAlive() || _backend.IsLoggedIn) read();
+        else _host!.StartCoroutine(WaitThen(read));
+    }
+
+    private IEnumerator<object?> WaitThen(Action read)
+    {
+        var deadline = Time.unscaledTime + SCREEN_WAIT_SECONDS;
+        while (!_backend.IsLoggedIn && Time.unscaledTime < deadline) yield return null;
+        read();
+    }
+
+    private void ReadAchievements(Action<AchievementsView> callback)
     {
         var local = Achievements.ToDictionary(id => id, id => Stored(Keys.ACHIEVEMENT_PROGRESS_PREFIX + id), StringComparer.Ordinal);
         if (!_host.IsAlive() || !_backend.IsLoggedIn)
@@ -104,7 +127,7 @@ public sealed class DesktopGamesService : IGamesService, ILocalPlayer
         });
     }
 
-    public void LoadLeaderboard(string leaderboardId, int top, Action<LeaderboardView> callback)
+    private void ReadLeaderboard(string leaderboardId, int top, Action<LeaderboardView> callback)
     {
         if (!_host.IsAlive() || !_backend.IsLoggedIn)
         {
@@ -156,7 +179,7 @@ public sealed class DesktopGamesService : IGamesService, ILocalPlayer
     {
         while (true)
         {
-            yield return new WaitForSecondsRealtime(RETRY_SECONDS);
+            yield return new WaitForSecondsRealtime(retrySeconds);
             if (!_backend.IsLoggedIn)
             {
                 if (!_loggingIn && _signInStarted)

@@ -17,14 +17,14 @@ public sealed class HttpGamesBackend : IGamesBackend
     private sealed record RankAnswer(long rank, long score);
     private sealed record BoardAnswer(List<EntryAnswer>? entries, long total, RankAnswer? player);
 
-    public bool IsLoggedIn => Backend.Client.IsClientLoggedIn();
+    public bool IsLoggedIn => Platform.Backend.IsClientLoggedIn();
 
     public string? PlayerId => BackendManager.Find()?.loginResult?.PlayerId ?? _playerId;
 
     public void Login(Behaviour host, Action<bool> done)
     {
         var login = new DeviceLogin(DeviceIdentifier.Get(), true, HttpBackendClient.DeviceModel, HttpBackendClient.OperatingSystemDescription);
-        Backend.Client.LoginWithDevice(host, login, result =>
+        Platform.Backend.LoginWithDevice(host, login, result =>
         {
             _playerId = result.PlayerId;
             // The backend manager takes the late login as its own: title data and events resume.
@@ -64,7 +64,7 @@ public sealed class HttpGamesBackend : IGamesBackend
 
     private static void Send(Behaviour host, HttpRequest request, Action<string> onAnswer, Action onFailure)
     {
-        if (!host.IsAlive() || !Backend.Client.TryAuthorize(request))
+        if (!host.IsAlive() || !Platform.Backend.TryAuthorize(request))
         {
             request.Dispose();
             onFailure();

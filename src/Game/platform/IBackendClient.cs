@@ -33,11 +33,3 @@ public interface IBackendClient
     /// <summary>Adds this session's credential to a request for our own server; false when not logged in.</summary>
     bool TryAuthorize(HttpRequest request);
 }
-
-/// <summary>The backend client the game uses.</summary>
-public static class Backend
-{
-    public static IBackendClient Client { get; set; } = new HttpBackendClient();
-
-    public static void Reset() => Client = new HttpBackendClient();
-}

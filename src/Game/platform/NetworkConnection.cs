@@ -1,5 +1,4 @@
 using System.Net;
-using System.Net.NetworkInformation;
 
 namespace MiniGolf;
 
@@ -7,16 +6,11 @@ namespace MiniGolf;
 /// service) is always reachable, so a loopback address counts as connected.</summary>
 public static class NetworkConnection
 {
-    /// <summary>Replaced by tests to play a device without any connection.</summary>
-    public static Func<bool> InterfacesUp { get; set; } = NetworkInterface.GetIsNetworkAvailable;
-
     public static bool IsAvailable(string address)
     {
         if (Uri.TryCreate(address, UriKind.Absolute, out var uri)
             && (uri.IsLoopback || (IPAddress.TryParse(uri.Host.Trim('[', ']'), out var ip) && IPAddress.IsLoopback(ip))))
             return true;
-        return InterfacesUp();
+        return Platform.NetworkInterfacesUp();
     }
-
-    public static void Reset() => InterfacesUp = NetworkInterface.GetIsNetworkAvailable;
 }

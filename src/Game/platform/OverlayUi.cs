@@ -25,14 +25,14 @@ internal static class OverlayUi
 
     public static Image Box(string name, Transform parent, Vector2 anchor, Vector2 size, Color color, Vector2 offset = default)
     {
-        var rt = Rect(name, parent, anchor, size, offset);
+        var rt = RectTransform.Create(name, parent, anchor, size, offset);
         return rt.gameObject.AddComponent<Image>(i => { i.color = color; i.cornerRadius = 12f; i.raycastTarget = false; });
     }
 
     public static Text Label(string name, Transform parent, Vector2 anchor, Vector2 size, string text, float fontSize,
         Vector2 offset = default, Color? color = null, bool bold = true)
     {
-        var rt = Rect(name, parent, anchor, size, offset);
+        var rt = RectTransform.Create(name, parent, anchor, size, offset);
         return rt.gameObject.AddComponent<Text>(t =>
         {
             t.text = text; t.fontSize = fontSize; t.alignment = TextAnchor.MiddleCenter; t.color = color ?? Color.white; t.bold = bold;
@@ -42,23 +42,13 @@ internal static class OverlayUi
     public static Button Button(string name, Transform parent, Vector2 anchor, Vector2 size, string caption, Action onClick,
         Vector2 offset = default, Color? color = null)
     {
-        var rt = Rect(name, parent, anchor, size, offset);
+        var rt = RectTransform.Create(name, parent, anchor, size, offset);
         var image = rt.gameObject.AddComponent<Image>(i => { i.color = color ?? new Color(0.96f, 0.78f, 0.22f); i.cornerRadius = 12f; });
         var button = rt.gameObject.AddComponent<Button>(b => b.targetGraphic = image);
         button.onClick.AddListener(onClick);
         var text = Label("Caption", rt.transform, new Vector2(0.5f, 0.5f), size, caption, size.Y * 0.42f, color: Ink);
         RectTransform.Of(text.gameObject).Stretch();
         return button;
-    }
-
-    private static RectTransform Rect(string name, Transform parent, Vector2 anchor, Vector2 size, Vector2 offset)
-    {
-        var go = new GameObject(name, parent) { Layer = LayerMask.UI };
-        var rt = RectTransform.Of(go);
-        rt.anchorMin = rt.anchorMax = rt.pivot = anchor;
-        rt.sizeDelta = size;
-        rt.anchoredPosition = offset;
-        return rt;
     }
 
     public static string T(string text) => I18n.Translate(text, false);

@@ -21,7 +21,7 @@ public class Message
         systemLanguage = Platform.DeviceLanguage.Language.ToString();
         platform = RuntimePlatform.Name;
         deviceid = DeviceIdentifier.Get();
-        var local = LocalPlayer.Current;
+        var local = Platform.LocalPlayer;
         var backend = BackendManager.Find();
         user = backend?.loginResult?.PlayerId
                ?? (local.authenticated ? local.userName : "anonymous");

@@ -8,6 +8,8 @@ public static class RaceLineup
     private static string? _playerSpawnPoint;
     private static readonly Dictionary<string, Replay> Ghosts = new(StringComparer.Ordinal);
 
+    static RaceLineup() => MiniGolf.Engine.StaticState.Register(Reset);
+
     public static void Begin(string course, string playerSpawnPoint)
     {
         _course = course;

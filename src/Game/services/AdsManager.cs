@@ -9,9 +9,11 @@ public class AdsManager : Behaviour
 {
     public static AdsManager? Instance { get; set; }
 
-    [NonSerialized] public GameObject? _callbackSceneObject;
-    [NonSerialized] public string _adTag = "";
-    [NonSerialized] public CallbackList? _successCallback;
+    static AdsManager() => StaticState.Register(() => Instance = null);
+
+    [NonSerialized] private GameObject? _callbackSceneObject;
+    [NonSerialized] private string _adTag = "";
+    [NonSerialized] private CallbackList? _successCallback;
     [NonSerialized] private IAdSdk? _sdk;
     [NonSerialized] private bool _callbacksRegistered;
 

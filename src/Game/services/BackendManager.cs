@@ -25,7 +25,7 @@ public class BackendManager : MMSingleton<BackendManager>
     public void Login()
     {
         var login = new DeviceLogin(DeviceIdentifier.Get(), true, HttpBackendClient.DeviceModel, HttpBackendClient.OperatingSystemDescription);
-        Backend.Client.LoginWithDevice(this, login, OnSuccess, OnError);
+        Platform.Backend.LoginWithDevice(this, login, OnSuccess, OnError);
     }
 
     public void OnSuccess(LoginResult result)
@@ -40,7 +40,7 @@ public class BackendManager : MMSingleton<BackendManager>
     public void ClientGetTitleData()
     {
         if (!IsLoggedIn()) return;
-        Backend.Client.GetTitleData(this, result =>
+        Platform.Backend.GetTitleData(this, result =>
         {
             if (result.Data is null)
             {
@@ -55,7 +55,7 @@ public class BackendManager : MMSingleton<BackendManager>
         });
     }
 
-    public bool IsLoggedIn() => Backend.Client.IsClientLoggedIn();
+    public bool IsLoggedIn() => Platform.Backend.IsClientLoggedIn();
 
     public bool IsMultiplayerEnabled()
         => titleData is not null && titleData.TryGetValue(ENABLE_MULTIPLAYER, out var value) && string.Equals(value, "true", StringComparison.Ordinal);
@@ -67,9 +67,9 @@ public class BackendManager : MMSingleton<BackendManager>
         var loggedIn = IsLoggedIn();
         Log.Info(string.Format(CultureInfo.InvariantCulture, "[BACKEND] CustomEvent {0}: {1} -> {2}, login={3}", eventName, key, value, loggedIn));
         // Development runs, like the editor, only log their events.
-        if (loggedIn && !Networking.IsEditor() && !DevelopmentRun.IsActive)
+        if (loggedIn && !Networking.IsEditor() && !Platform.IsDevelopmentRun)
         {
-            Backend.Client.WritePlayerEvent(this, eventName, new Dictionary<string, string> { [key] = value },
+            Platform.Backend.WritePlayerEvent(this, eventName, new Dictionary<string, string> { [key] = value },
                 () => { }, error => Log.Error(error.GenerateErrorReport()));
         }
         yield return null;

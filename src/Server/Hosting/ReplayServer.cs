@@ -65,6 +65,7 @@ public static class ReplayServer
         builder.Services.AddSingleton(options);
         builder.Services.AddSingleton(new PickKeys(options.RandomSeed));
         builder.Services.AddSingleton(TimeProvider.System);
+        builder.Services.AddSingleton<LeaderboardSnapshots>();
         builder.Services.AddRateLimits(options);
 
         var app = builder.Build();

@@ -65,6 +65,9 @@ public sealed class ServerOptions
     /// <summary>The leaderboards players may report scores to.</summary>
     public HashSet<string> LeaderboardIds { get; set; } = ["leaderboard_total_coins_collected"];
 
+    /// <summary>How far behind the latest scores a board read may be.</summary>
+    public double LeaderboardRefreshSeconds { get; set; } = 2;
+
     /// <summary>The highest score a leaderboard takes: far above any honest total, far below overflow.</summary>
     public long MaxLeaderboardScore { get; set; } = 1_000_000_000;
 

@@ -47,7 +47,7 @@ public static class SocialEndpoints
     }
 
     private static async Task<IResult> ScoreAsync(string id, HttpContext http, IServerStore store, ServerOptions options,
-        TimeProvider clock)
+        TimeProvider clock, LeaderboardSnapshots boards)
     {
         if (!options.LeaderboardIds.Contains(id)) return NotFound("unknown leaderboard");
         if (await SessionPlayer.FindAsync(http, store, clock) is not { } player) return SessionPlayer.Unauthorized();
@@ -55,13 +55,12 @@ public static class SocialEndpoints
         if (request is null) return error!;
         if (request.Score is not { } score || score < 0 || score > options.MaxLeaderboardScore)
             return Reject($"score must be a whole number from 0 to {options.MaxLeaderboardScore}");
-        await store.RaiseScoreAsync(id, player, score, http.RequestAborted);
-        var rank = await store.GetRankAsync(id, player, http.RequestAborted);
-        return Results.Json(new RankAnswer(rank!.Rank, rank.Score));
+        var best = await store.RaiseScoreAsync(id, player, score, http.RequestAborted);
+        return Results.Json(new RankAnswer(await boards.RankOfAsync(id, best, http.RequestAborted), best));
     }
 
     private static async Task<IResult> BoardAsync(string id, HttpContext http, IServerStore store, ServerOptions options,
-        TimeProvider clock)
+        TimeProvider clock, LeaderboardSnapshots boards)
     {
         if (!options.LeaderboardIds.Contains(id)) return NotFound("unknown leaderboard");
         var top = DefaultTop;
@@ -70,9 +69,9 @@ public static class SocialEndpoints
             return Reject($"top must be a whole number from 1 to {MaxTop}");
 
         if (await SessionPlayer.FindAsync(http, store, clock) is not { } player) return SessionPlayer.Unauthorized();
-        var own = await store.GetRankAsync(id, player, http.RequestAborted) is { } rank ? new RankAnswer(rank.Rank, rank.Score) : null;
-        var entries = await store.GetTopScoresAsync(id, top, http.RequestAborted);
-        var total = await store.CountScoresAsync(id, http.RequestAborted);
+        var own = await store.GetScoreAsync(id, player, http.RequestAborted) is { } score
+            ? new RankAnswer(await boards.RankOfAsync(id, score, http.RequestAborted), score) : null;
+        var (entries, total) = await boards.TopAsync(id, top, http.RequestAborted);
         return Results.Json(new BoardAnswer(
             entries.Select(e => new EntryAnswer(e.Rank, PlayerLabel.Of(e.PlayerId), e.Score)).ToList(), total, own));
     }

@@ -16,11 +16,6 @@ public abstract partial class RelationalStore : ISocialStore
         "CREATE INDEX IF NOT EXISTS leaderboard_rank ON leaderboard_scores (leaderboard_id, score DESC, reached_at, player_id)",
     ];
 
-    // Ties go to whoever reached the score first, then to the smaller player id, so every rank is one place.
-    private const string Ahead =
-        "leaderboard_id = @board AND (score > @score OR (score = @score AND (reached_at < @reached " +
-        "OR (reached_at = @reached AND player_id < @player))))";
-
     public async Task<double> RaiseProgressAsync(string playerId, string achievementId, double progress,
         CancellationToken ct = default)
     {
@@ -71,32 +66,43 @@ public abstract partial class RelationalStore : ISocialStore
             "ORDER BY score DESC, reached_at, player_id LIMIT @count",
             ("board", leaderboardId), ("count", count)).ExecuteReaderAsync(ct);
         var list = new List<ScoreEntry>();
-        while (await reader.ReadAsync(ct)) list.Add(new ScoreEntry(list.Count + 1, reader.GetString(0), reader.GetInt64(1)));
+        while (await reader.ReadAsync(ct))
+        {
+            var score = reader.GetInt64(1);
+            var rank = list.Count > 0 && list[^1].Score == score ? list[^1].Rank : list.Count + 1;
+            list.Add(new ScoreEntry(rank, reader.GetString(0), score));
+        }
         return list;
     }
 
     public async Task<ScoreEntry?> GetRankAsync(string leaderboardId, string playerId, CancellationToken ct = default)
     {
+        if (await GetScoreAsync(leaderboardId, playerId, ct) is not { } score) return null;
         await using var connection = await OpenAsync(ct);
-        long score, reached;
-        await using (var reader = await Command(connection,
-            "SELECT score, reached_at FROM leaderboard_scores WHERE leaderboard_id = @board AND player_id = @player",
-            ("board", leaderboardId), ("player", playerId)).ExecuteReaderAsync(ct))
-        {
-            if (!await reader.ReadAsync(ct)) return null;
-            (score, reached) = (reader.GetInt64(0), reader.GetInt64(1));
-        }
-        var ahead = Convert.ToInt64(await Command(connection, "SELECT COUNT(*) FROM leaderboard_scores WHERE " + Ahead,
-            ("board", leaderboardId), ("score", score), ("reached", reached), ("player", playerId)).ExecuteScalarAsync(ct));
-        return new ScoreEntry(ahead + 1, playerId, score);
+        var better = Convert.ToInt64(await Command(connection,
+            "SELECT COUNT(*) FROM leaderboard_scores WHERE leaderboard_id = @board AND score > @score",
+            ("board", leaderboardId), ("score", score)).ExecuteScalarAsync(ct));
+        return new ScoreEntry(better + 1, playerId, score);
     }
 
-    public async Task<long> CountScoresAsync(string leaderboardId, CancellationToken ct = default)
+    public async Task<long?> GetScoreAsync(string leaderboardId, string playerId, CancellationToken ct = default)
     {
         await using var connection = await OpenAsync(ct);
-        return Convert.ToInt64(await Command(connection,
-            "SELECT COUNT(*) FROM leaderboard_scores WHERE leaderboard_id = @board", ("board", leaderboardId))
-            .ExecuteScalarAsync(ct));
+        return await Command(connection,
+            "SELECT score FROM leaderboard_scores WHERE leaderboard_id = @board AND player_id = @player",
+            ("board", leaderboardId), ("player", playerId)).ExecuteScalarAsync(ct) is { } value and not DBNull
+            ? Convert.ToInt64(value) : null;
+    }
+
+    public async Task<long[]> GetAllScoresAsync(string leaderboardId, CancellationToken ct = default)
+    {
+        await using var connection = await OpenAsync(ct);
+        await using var reader = await Command(connection,
+            "SELECT score FROM leaderboard_scores WHERE leaderboard_id = @board ORDER BY score DESC",
+            ("board", leaderboardId)).ExecuteReaderAsync(ct);
+        var scores = new List<long>();
+        while (await reader.ReadAsync(ct)) scores.Add(reader.GetInt64(0));
+        return scores.ToArray();
     }
 
     private static async Task CreateSocialTablesAsync(DbConnection connection, CancellationToken ct)

@@ -10,18 +10,11 @@ public sealed class EconomyScreensTests : IDisposable
 
     public EconomyScreensTests()
     {
-        Platform.Reset();
-        AdsManager.Instance = null;
         _host = new EngineHost(new HostOptions { TemporaryDataFolder = true, LogToConsole = false, FrameTime = 0.02f, Seed = 5 });
         ContentRegistry.RegisterAll();
     }
 
-    public void Dispose()
-    {
-        _host.Dispose();
-        AdsManager.Instance = null;
-        Platform.Reset();
-    }
+    public void Dispose() => _host.Dispose();
 
     private void Open(string scene)
     {

@@ -7,7 +7,8 @@ using MiniGolf.Engine;
 namespace MiniGolf.Content.Tests.EndToEnd;
 
 /// <summary>Two headless games against one replay server process: the first plays a course and uploads its
-/// round, the second plays the same course in multiplayer, fetches that round and its ghost holes out.</summary>
+/// round, the second races it in multiplayer: the ghost holes out, the player follows, and the result panel
+/// ranks the two.</summary>
 public sealed class GhostRaceTests : IDisposable
 {
     private const string Course = "Level_Forest_01_02";
@@ -30,15 +31,15 @@ public sealed class GhostRaceTests : IDisposable
         _server.ErrorDataReceived += (_, _) => { };
         _server.BeginOutputReadLine();
         _server.BeginErrorReadLine();
-        Networking.ProductionBaseAddress = $"http://127.0.0.1:{_port}/api/v1/";
     }
+
+    private string Address => $"http://127.0.0.1:{_port}/api/v1/";
 
     public void Dispose()
     {
         if (!_server.HasExited) _server.Kill();
         _server.WaitForExit(10_000);
         _server.Dispose();
-        ServiceTestKit.ResetSettings();
         ServiceTestKit.RemoveFolder(_data);
     }
 
@@ -58,9 +59,10 @@ public sealed class GhostRaceTests : IDisposable
         return false;
     }
 
-    private static EngineHost NewGame(bool multiplayer)
+    private EngineHost NewGame(bool multiplayer)
     {
         var host = new EngineHost(new HostOptions { TemporaryDataFolder = true, LogToConsole = false, FrameTime = 0.02f, Seed = 7 });
+        Platform.Use(new PlatformServices { ReplayAddress = Address });
         ContentRegistry.RegisterAll();
         Variables.Application.Set(Networking.SINGLE_PLAYER_MODE, !multiplayer);
         return host;
@@ -69,7 +71,7 @@ public sealed class GhostRaceTests : IDisposable
     private static GameObject SpawnPointObject() => GameObject.FindGameObjectsWithTag(SpawnPoint.TAG).Single(s => s.Name == Spawn);
 
     /// <summary>Plays from the spawn point straight at the cup, shot after shot, through the ball's own shot.</summary>
-    private static int PlayToTheHole(EngineHost host, BallControl ball)
+    private static int PlayToTheHole(EngineHost host, BallControl ball, float firmness = 1f)
     {
         var cup = GameObject.Find("Hole")!.transform.position;
         var shots = 0;
@@ -81,7 +83,7 @@ public sealed class GhostRaceTests : IDisposable
             var to = cup - ball.transform.position;
             to.Y = 0;
             // A firm putt at the cup: faster the further it is, capped so the ball drops rather than skips.
-            var speed = Math.Clamp(1.1f * to.Length() + 0.6f, 0.8f, 6f);
+            var speed = Math.Clamp(1.1f * to.Length() + 0.6f, 0.8f, 6f) * firmness;
             ball.Shoot(Vector3.Normalize(to) * speed / ball.physics.forceFactor);
             shots++;
         }
@@ -92,7 +94,7 @@ public sealed class GhostRaceTests : IDisposable
     [Fact]
     public void A_round_uploaded_by_one_game_comes_back_as_a_ghost_that_holes_out_in_another()
     {
-        Assert.True(ServerUp(Networking.ProductionBaseAddress), "the replay server did not start");
+        Assert.True(ServerUp(Address), "the replay server did not start");
 
         Replay played;
         using (var log = new LogCapture())
@@ -111,7 +113,7 @@ public sealed class GhostRaceTests : IDisposable
             }
             first.Step();
 
-            var shots = PlayToTheHole(first, ball);
+            var shots = PlayToTheHole(first, ball, firmness: 0.6f);
             Assert.True(Hole.ballInHole, $"the first game did not hole out in {shots} shots");
             played = recorder.replay;
             Assert.Equal((Course, Spawn, shots), (played.level, played.spawnpoint, played.positions.Count));
@@ -138,6 +140,26 @@ public sealed class GhostRaceTests : IDisposable
             Assert.True(ghost.isReplayDone);
             Assert.True(ghostsHoled > 0, "the ghost never dropped into the cup; last position " + ghost.transform.position);
             Assert.True(log.Has(LogLevel.Info, "[REPLAY] Replay done!"));
+            Assert.Equal(played.positions.Count, ghost.StrokesPlayed);
+            Assert.NotNull(ghost.finishedTime);
+
+            // The player starts after the ghost has holed out but with firmer putts needs fewer strokes: fewer
+            // strokes win over a shorter time.
+            var ball = EngineObject.FindObjectOfType<BallControl>()!;
+            var strokes = PlayToTheHole(second, ball);
+            Assert.True(Hole.ballInHole, $"the second game did not hole out in {strokes} shots");
+            second.Step(2);
+            var flow = EngineObject.FindObjectOfType<MiniGolf.Content.Flows.CourseEndFlow>()!;
+            var panel = EngineObject.FindObjectOfType<RaceResultPanel>()!;
+            Assert.True(panel.panel!.activeSelf);
+            var player = (Strokes: flow.result!.Value.Strokes, Time: flow.finishTime);
+            Assert.True(player.Strokes < ghost.StrokesPlayed && player.Time > ghost.finishedTime,
+                $"the race should pit fewer strokes against a shorter time: {player} against {ghost.StrokesPlayed} in {ghost.finishedTime}");
+            var shown = panel.rows.Where(r => r.gameObject.activeSelf).Select(r => r.text).ToList();
+            Assert.Equal(["1.  You", "2.  anonymous"], shown);
+            Assert.Equal("Place 1 of 2", panel.heading!.text);
+            Assert.StartsWith($"{player.Strokes} stroke", panel.results[0].text);
+            Assert.StartsWith($"{ghost.StrokesPlayed} stroke", panel.results[1].text);
         }
     }
 }

@@ -14,34 +14,32 @@ public sealed class LocalReplayServiceTests : IDisposable
     private readonly string _data = ServiceTestKit.TempFolder();
     private readonly string _address = $"http://127.0.0.1:{ServiceTestKit.FreePort()}/api/v1/";
 
-    public void Dispose()
-    {
-        LocalReplayService.Reset();
-        ServiceTestKit.ResetSettings();
-        ServiceTestKit.RemoveFolder(_data);
-    }
+    public void Dispose() => ServiceTestKit.RemoveFolder(_data);
 
     private sealed class Host : Behaviour { }
 
-    private LocalReplayService Start(params string[] args)
+    private LocalReplayService Start(params string[] args) => LocalReplayService.Start(_data, CommandLine.Parse(args));
+
+    /// <summary>A game host told about the service, as the desktop tells it.</summary>
+    private static EngineHost Game(LocalReplayService service)
     {
-        LocalReplayService.AddOptions();
-        CommandLine.Parse(args);
-        return LocalReplayService.Start(_data);
+        var host = new EngineHost(new HostOptions { TemporaryDataFolder = true, LogToConsole = false });
+        Platform.Use(service.Services);
+        return host;
     }
 
     [Fact]
     public void Starts_on_an_idle_loopback_address_and_stays_out_of_the_way_of_a_running_one()
     {
         using var service = Start("--replay-server", _address);
-        Assert.Equal(_address, Networking.ProductionBaseAddress);
+        Assert.Equal(_address, service.Services.ReplayAddress);
         Assert.Equal(new Uri(_address), service.LocalAddress);
         Assert.True(File.Exists(Path.Combine(_data, LocalReplayService.DATABASE_FILE)));
 
         using var second = Start($"--replay-server={_address}");
         Assert.Null(second.LocalAddress);
 
-        using var host = new EngineHost(new HostOptions { TemporaryDataFolder = true, LogToConsole = false });
+        using var host = Game(service);
         var ok = false;
         new GameObject("h").AddComponent<Host>().StartCoroutine(Replays.HealthCheck(() => ok = true, null));
         Assert.True(ServiceTestKit.PumpUntil(host, () => ok));
@@ -70,10 +68,10 @@ public sealed class LocalReplayServiceTests : IDisposable
         using var service = Start();
         var address = service.LocalAddress!;
         Assert.True(address.IsLoopback);
-        Assert.Equal(address.ToString(), Networking.ProductionBaseAddress);
+        Assert.Equal(address.ToString(), service.Services.ReplayAddress);
         Assert.True(File.Exists(Path.Combine(_data, LocalReplayService.DATABASE_FILE)));
 
-        using (var host = new EngineHost(new HostOptions { TemporaryDataFolder = true, LogToConsole = false }))
+        using (var host = Game(service))
         using (var log = new LogCapture())
         {
             var caller = new GameObject("h").AddComponent<Host>();
@@ -98,7 +96,7 @@ public sealed class LocalReplayServiceTests : IDisposable
         var autoplay = Process.Start(new ProcessStartInfo("dotnet")
         {
             ArgumentList = { Path.Combine(AppContext.BaseDirectory, "minigolf.dll"), "--autoplay", "--scene", "Level_Forest_01_02" },
-            Environment = { ["MINIGOLF_DATA_DIR"] = _data, [LocalReplayService.ADDRESS_VARIABLE] = address.ToString() },
+            Environment = { ["MINIGOLF_DATA_DIR"] = _data, [CommandLine.ReplayServerVariable] = address.ToString() },
             RedirectStandardOutput = true,
         })!;
         var output = autoplay.StandardOutput.ReadToEnd();
@@ -112,7 +110,7 @@ public sealed class LocalReplayServiceTests : IDisposable
     {
         using var service = Start("--replay-server", "https://golf.example/api/v1/");
         Assert.Null(service.LocalAddress);
-        Assert.Equal("https://golf.example/api/v1/", Networking.BaseAddress);
+        Assert.Equal("https://golf.example/api/v1/", service.Services.ReplayAddress);
         Assert.False(File.Exists(Path.Combine(_data, LocalReplayService.DATABASE_FILE)));
     }
 
@@ -120,10 +118,10 @@ public sealed class LocalReplayServiceTests : IDisposable
     public void Development_switch_and_bad_addresses_on_the_command_line()
     {
         // Parsed only: starting would probe the development port of this machine.
-        LocalReplayService.AddOptions();
-        CommandLine.Parse(["--dev", "--replay-server", _address]);
-        Assert.True(DevelopmentRun.IsActive);
-        Assert.Equal(_address, Networking.ProductionBaseAddress);
+        var options = CommandLine.Parse(["--dev", "--replay-server", _address]);
+        Assert.Equal((true, _address), (options.Development, options.ReplayServer));
+        using var host = new EngineHost(new HostOptions { TemporaryDataFolder = true, LogToConsole = false });
+        Platform.Use(new PlatformServices { DevelopmentRun = options.Development, ReplayAddress = options.ReplayServer! });
         Assert.Equal(Networking.DEVELOPMENT_BASE_ADDRESS + "replays", Networking.GetEndpoint("replays"));
         Assert.Contains("--replay-server URL", CommandLine.Help());
         Assert.Throws<UsageException>(() => CommandLine.Parse(["--replay-server", "ftp://x/"]));
@@ -133,7 +131,7 @@ public sealed class LocalReplayServiceTests : IDisposable
     public void Backend_login_title_data_and_events_work_against_the_real_service()
     {
         using var service = Start("--replay-server", _address);
-        using var host = new EngineHost(new HostOptions { TemporaryDataFolder = true, LogToConsole = false });
+        using var host = Game(service);
         using var log = new LogCapture();
         var manager = new GameObject("Backend").AddComponent<BackendManager>();
         Assert.True(ServiceTestKit.PumpUntil(host, manager.IsMultiplayerEnabled));
@@ -149,7 +147,7 @@ public sealed class LocalReplayServiceTests : IDisposable
     public void An_uploaded_record_comes_back_as_a_random_record_of_its_course_and_spawn_point()
     {
         using var service = Start("--replay-server", _address);
-        using var host = new EngineHost(new HostOptions { TemporaryDataFolder = true, LogToConsole = false });
+        using var host = Game(service);
         using var log = new LogCapture();
         var caller = new GameObject("h").AddComponent<Host>();
         var sent = TwoShots();

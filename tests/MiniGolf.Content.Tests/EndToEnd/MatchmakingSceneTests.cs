@@ -19,7 +19,6 @@ public sealed class MatchmakingSceneTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        ServiceTestKit.ResetSettings();
     }
 
     private static Text Label(string name) => GameObject.Find(name)!.GetComponent<Text>()!;
@@ -27,7 +26,7 @@ public sealed class MatchmakingSceneTests : IDisposable
     [Fact]
     public void Unreachable_service_shows_the_message_in_place_of_the_animation_and_back_returns_to_single_play()
     {
-        Networking.ProductionBaseAddress = $"http://127.0.0.1:{ServiceTestKit.FreePort()}/api/v1/";
+        Platform.Use(new PlatformServices { ReplayAddress = $"http://127.0.0.1:{ServiceTestKit.FreePort()}/api/v1/" });
         SceneManager.LoadSceneNow(MatchmakingScene.NAME);
         _host.Step();
         Assert.StartsWith("Looking for opponents", Label("Status").text);

@@ -1,6 +1,5 @@
 using MiniGolf.Content.Menus;
 using MiniGolf.Content.Multiplayer;
-using MiniGolf.Desktop;
 using MiniGolf.Engine;
 
 namespace MiniGolf.Content.Tests.EndToEnd;
@@ -9,26 +8,9 @@ namespace MiniGolf.Content.Tests.EndToEnd;
 /// its Multiplayer entry, the matchmaking screen, and the multiplayer course it opens.</summary>
 public sealed class MultiplayerMenuTests : IDisposable
 {
-    private readonly string _data = ServiceTestKit.TempFolder();
-    private readonly LocalReplayService _service;
-    private readonly EngineHost _host;
+    private readonly PrivateServiceGame _game = new();
 
-    public MultiplayerMenuTests()
-    {
-        LocalReplayService.AddOptions();
-        _service = LocalReplayService.Start(_data);
-        _host = new EngineHost(new HostOptions { TemporaryDataFolder = true, LogToConsole = false });
-        ContentRegistry.RegisterAll();
-    }
-
-    public void Dispose()
-    {
-        _host.Dispose();
-        _service.Dispose();
-        LocalReplayService.Reset();
-        ServiceTestKit.ResetSettings();
-        ServiceTestKit.RemoveFolder(_data);
-    }
+    public void Dispose() => _game.Dispose();
 
     private static GameObject? Entry() => GameObject.Find("MultiplayerButton");
 
@@ -39,12 +21,16 @@ public sealed class MultiplayerMenuTests : IDisposable
         SceneManager.LoadSceneNow(MainMenu.Name);
         var backend = BackendManager.Instance;
         Assert.Null(Entry());
-        Assert.True(ServiceTestKit.PumpUntil(_host, () => Entry() is not null), "the Multiplayer entry never showed");
+        Assert.True(ServiceTestKit.PumpUntil(_game.Host, () => Entry() is not null), "the Multiplayer entry never showed");
 
         Entry()!.GetComponent<Button>()!.onClick.Invoke();
-        _host.Step();
+        _game.Host.Step();
         Assert.Equal(MatchmakingScene.NAME, SceneManager.GetActiveScene().name);
-        Assert.True(ServiceTestKit.PumpUntil(_host, () => SceneManager.GetActiveScene().name != MatchmakingScene.NAME, 30));
+        // A new player has no records: the screen says so before the plain course opens.
+        var message = GameObject.Find("Message")!.GetComponent<Text>()!;
+        Assert.True(ServiceTestKit.PumpUntil(_game.Host, () => message.text == I18n.Translate(MatchmakingScreen.NONE_YET, true)),
+            "no word that there are no opponents yet: '" + message.text + "'");
+        Assert.True(ServiceTestKit.PumpUntil(_game.Host, () => SceneManager.GetActiveScene().name != MatchmakingScene.NAME, 30));
 
         var course = SceneManager.GetActiveScene().name;
         Assert.Contains(course, ContentRegistry.MultiplayerCourses);
@@ -59,16 +45,16 @@ public sealed class MultiplayerMenuTests : IDisposable
 
         // One backend for the whole run, logged in, reporting each scene change.
         Assert.Same(backend, Assert.Single(EngineObject.FindObjectsOfType<BackendManager>()));
-        Assert.True(ServiceTestKit.PumpUntil(_host, () => log.Contains("[REPLAY] Starting ghost player: 0")));
+        Assert.True(ServiceTestKit.PumpUntil(_game.Host, () => log.Contains("[REPLAY] Starting ghost player: 0")));
         Assert.True(log.Has(LogLevel.Info, "[BACKEND] CustomEvent scene_changed: NextScene -> Matchmaking, login=True"));
         Assert.True(log.Has(LogLevel.Info, $"[BACKEND] CustomEvent scene_changed: NextScene -> {course}, login=True"));
 
         SceneManager.LoadScene(MainMenu.Name);
-        _host.Step(2);
+        _game.Host.Step(2);
         Assert.Same(backend, Assert.Single(EngineObject.FindObjectsOfType<BackendManager>()));
         Assert.NotNull(Entry());
         MainMenu.Continue();
-        _host.Step(2);
+        _game.Host.Step(2);
         Assert.True(Networking.IsSingleplayer());
         Assert.Empty(EngineObject.FindObjectsOfType<GhostPlayer>());
     }

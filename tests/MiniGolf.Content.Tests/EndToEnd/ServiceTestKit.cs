@@ -40,12 +40,4 @@ internal static class ServiceTestKit
     {
         try { Directory.Delete(path, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
-
-    /// <summary>Puts the replay and backend settings back as a fresh game has them.</summary>
-    public static void ResetSettings()
-    {
-        Networking.ResetService();
-        DevelopmentRun.IsActive = false;
-        Backend.Reset();
-    }
 }

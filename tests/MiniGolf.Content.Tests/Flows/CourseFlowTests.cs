@@ -190,6 +190,8 @@ public class CourseFlowTests
         var flow = EngineObject.FindObjectOfType<CourseEndFlow>()!;
         Assert.Equal((played.Strokes, 2, 3, StarRule.Coins(3, played.Strokes)), flow.result);
         Assert.Equal(3f, Tracks.GetStars(course.Name));
+        // The first course counted for interstitials makes the counter, at 0.
+        Assert.Equal(0f, InterstitialAdsController.GetNumTracksPlayed());
         Assert.True(GameManager.Instance.coins >= coinsBefore + StarRule.Coins(3, played.Strokes));
         var hud = EngineObject.FindObjectOfType<CourseHud>()!;
         Assert.True(hud.endPanel!.activeSelf);

@@ -6,8 +6,8 @@ using MiniGolf.Engine;
 namespace MiniGolf.Content.Tests.Menus;
 
 /// <summary>The game as a player meets it: the real executable in a window, driven only by X input (clicks of
-/// 1 ms and key taps through xdotool) from the main menu through a course and its pause panel to the settings
-/// and out. Where to click is read from the same screens laid out headless at the window's size.</summary>
+/// 1 ms, key taps and the focus through xdotool) from the main menu through a course and its pause panel to the
+/// settings and out. Where to click is read from the same screens laid out headless at the window's size.</summary>
 public sealed class WindowWalkTests : IDisposable
 {
     private const int Width = 1280, Height = 720;
@@ -46,12 +46,20 @@ public sealed class WindowWalkTests : IDisposable
         Click(window, at["OkButton"]);
         WaitFor($"Scene {at.Course} open");
         Thread.Sleep(1500);
-        Key(window, "Escape");
+        // The window losing the focus pauses the course; Escape resumes it.
+        Tool("xdotool", "windowfocus", RootWindow());
+        WaitFor("application paused");
         WaitFor("Course paused");
+        Tool("xdotool", "windowfocus", window);
+        WaitFor("application resumed");
+        Key(window, "Escape");
+        WaitFor("Course resumed");
+        Key(window, "Escape");
+        WaitFor("Course paused", 2);
         Click(window, at["RestartButton"]);
         WaitFor("Course restarted");
         Key(window, "Escape");
-        WaitFor("Course paused", 2);
+        WaitFor("Course paused", 3);
         Click(window, at["MainMenuButton"]);
         WaitFor("Scene MainMenu open", 2);
         Click(window, at["SettingsButton"]);
@@ -138,6 +146,14 @@ public sealed class WindowWalkTests : IDisposable
             Thread.Sleep(100);
         }
         throw new InvalidOperationException("The game's window never appeared.");
+    }
+
+    private static string RootWindow()
+    {
+        using var p = Process.Start(new ProcessStartInfo("xdotool", ["search", "--maxdepth", "0", "--name", ""]) { RedirectStandardOutput = true })!;
+        var id = p.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
+        p.WaitForExit();
+        return id ?? throw new InvalidOperationException("No root window found.");
     }
 
     /// <summary>Moves there, waits a moment, then presses and lets go 1 ms later.</summary>

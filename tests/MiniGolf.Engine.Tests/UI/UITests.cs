@@ -236,3 +236,78 @@ public class UITests
         Assert.Equal(new Rect(55, 500 - 7 - 30, 40, 30), b.GetComponent<RectTransform>()!.worldRect);
     }
 }
+
+public class MenuNavigationTests
+{
+    private static GameObject Screen(string name, int order, out Button[] buttons, params (float X, float Y)[] at)
+    {
+        var canvas = new GameObject(name);
+        canvas.AddComponent<Canvas>(c => c.sortingOrder = order);
+        RectTransform.Of(canvas).Stretch();
+        buttons = at.Select((p, i) =>
+        {
+            var go = new GameObject($"{name}{i}", canvas.transform);
+            var rt = RectTransform.Of(go);
+            rt.anchorMin = rt.anchorMax = rt.pivot = Vector2.Zero;
+            rt.sizeDelta = new Vector2(100, 40);
+            rt.anchoredPosition = new Vector2(p.X, p.Y);
+            go.AddComponent<Image>();
+            return go.AddComponent<Button>();
+        }).ToArray();
+        canvas.AddComponent<MenuNavigation>();
+        return canvas;
+    }
+
+    [Fact]
+    public void Keys_and_the_pad_move_to_the_nearest_button_that_way_and_press_it_and_an_overlay_takes_over_until_it_closes()
+    {
+        using var host = new EngineHost(new HostOptions { TemporaryDataFolder = true, LogToConsole = false });
+        MiniGolf.Engine.Screen.SetResolution(1000, 500, false);
+        // A 2 x 2 grid: 0 top left, 1 top right, 2 bottom left, 3 bottom right; one more far right, level with 3.
+        Screen("Menu", 0, out var menu, (100, 300), (300, 300), (100, 100), (300, 100), (800, 110));
+        var pressed = new List<int>();
+        for (var i = 0; i < menu.Length; i++)
+        {
+            var n = i;
+            menu[i].onClick.AddListener(() => pressed.Add(n));
+        }
+        var input = host.ScriptedInput!;
+        host.Step();
+        var nav = EngineObject.FindObjectOfType<MenuNavigation>()!;
+        Assert.Null(nav.selected);
+
+        void Tap(KeyCode key) { input.TapKey(key); host.Step(); }
+        Tap(KeyCode.DownArrow);
+        Assert.Same(menu[0], nav.selected);
+        Assert.True(menu[0].selected);
+        Tap(KeyCode.RightArrow);
+        Assert.Same(menu[1], nav.selected);
+        input.TapGamepad(GamepadButton.DPadDown);
+        host.Step();
+        Assert.Same(menu[3], nav.selected);
+        Tap(KeyCode.RightArrow);
+        Assert.Same(menu[4], nav.selected);
+        Tap(KeyCode.RightArrow);
+        Assert.Same(menu[4], nav.selected);
+        Tap(KeyCode.Return);
+        menu[2].interactable = false;
+        Tap(KeyCode.Tab);
+        Assert.Same(menu[0], nav.selected);
+        Tap(KeyCode.DownArrow);
+        Assert.Same(menu[3], nav.selected);
+        input.TapGamepad(GamepadButton.A);
+        host.Step();
+        Assert.Equal([4, 3], pressed);
+
+        var overlay = Screen("Overlay", 5, out var over, (400, 200));
+        over[0].onClick.AddListener(() => pressed.Add(99));
+        host.Step();
+        Tap(KeyCode.UpArrow);
+        Tap(KeyCode.Space);
+        Assert.Equal([4, 3, 99], pressed);
+        overlay.SetActive(false);
+        host.Step();
+        Tap(KeyCode.UpArrow);
+        Assert.Same(menu[1], nav.selected);
+    }
+}

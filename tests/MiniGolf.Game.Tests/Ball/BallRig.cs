@@ -41,8 +41,6 @@ internal sealed class BallRig : IDisposable
     public BallRig(Vector3? ballAt = null, float forceCurve = 10f, bool withFloor = true, bool driver = true,
         Action<GameObject, BallControl>? configure = null)
     {
-        BallControl.dragging = false;
-        Hole.ballInHole = false;
         Variables.Saved.Declare(Keys.SOUND_ENABLED, true);
         var clip = AudioClip.Create("clip", Synth.Silence(10f), Synth.SampleRate);
         Audio = new AudioManager

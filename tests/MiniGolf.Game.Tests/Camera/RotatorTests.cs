@@ -25,11 +25,7 @@ public class RotatorTests
 
         public void Step() => Rig.Game.Engine.Step();
 
-        public void Dispose()
-        {
-            Rotator.rotatingEnabled = false;
-            Rig.Dispose();
-        }
+        public void Dispose() => Rig.Dispose();
     }
 
     [Fact]

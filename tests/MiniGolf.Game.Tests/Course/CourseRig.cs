@@ -26,7 +26,6 @@ internal sealed class CourseRig : IDisposable
 
     public CourseRig()
     {
-        Hole.ballInHole = false;
         Variables.Saved.Declare(Keys.SOUND_ENABLED, true);
         var clip = AudioClip.Create("clip", Synth.Silence(10f), Synth.SampleRate);
         Audio = new AudioManager

@@ -4,17 +4,12 @@ namespace MiniGolf.Game.Tests.Replays;
 
 public sealed class BackendManagerTests : IDisposable
 {
-    private readonly GameHost _game = new();
     private readonly FakeBackend _backend = new();
+    private readonly GameHost _game;
 
-    public BackendManagerTests() => Backend.Client = _backend;
+    public BackendManagerTests() => _game = new GameHost(platform: new PlatformServices { Backend = _backend });
 
-    public void Dispose()
-    {
-        DevelopmentRun.IsActive = false;
-        Backend.Reset();
-        _game.Dispose();
-    }
+    public void Dispose() => _game.Dispose();
 
     private BackendManager StartManager()
     {
@@ -103,7 +98,7 @@ public sealed class BackendManagerTests : IDisposable
     [Fact]
     public void A_development_run_logs_events_with_the_true_login_state_but_never_sends_them()
     {
-        DevelopmentRun.IsActive = true;
+        Platform.Use(Platform.Services with { DevelopmentRun = true });
         var manager = StartManager();
         _backend.AnswerLogin("P");
         manager.SendCustomEvent("AdReward", "Tag", "x");

@@ -6,11 +6,11 @@ namespace MiniGolf.Game.Tests.Replays;
 public sealed class GhostControllerTests : IDisposable
 {
     private readonly StubServer _server = new();
-    private readonly GameHost _game = new();
+    private readonly GameHost _game;
 
     public GhostControllerTests()
     {
-        Networking.ProductionBaseAddress = _server.BaseUrl + "api/v1/";
+        _game = new GameHost(platform: new PlatformServices { ReplayAddress = _server.BaseUrl + "api/v1/" });
         GameHost.Register("Level_Forest_01_02");
         SceneManager.LoadSceneNow("Level_Forest_01_02");
         _server.Body = "{\"id\":\"r9\",\"user\":\"P-1\",\"level\":\"Level_Forest_01_02\",\"spawnpoint\":\"SpawnPoint2\",\"numShots\":1,\"positions\":[{\"x\":1,\"y\":0,\"z\":2}],\"velocities\":[{\"x\":0,\"y\":0,\"z\":1}],\"timestamps\":[0.5]}";
@@ -18,8 +18,6 @@ public sealed class GhostControllerTests : IDisposable
 
     public void Dispose()
     {
-        Networking.ResetService();
-        NetworkConnection.Reset();
         _game.Dispose();
         _server.Dispose();
     }
@@ -84,8 +82,7 @@ public sealed class GhostControllerTests : IDisposable
     public void Nothing_is_requested_alone_without_ghosts_or_without_a_connection(bool single, int ghosts, bool connected)
     {
         Variables.Application.Set(Networking.SINGLE_PLAYER_MODE, single);
-        Networking.ProductionBaseAddress = "https://golf.example/api/v1/";
-        NetworkConnection.InterfacesUp = () => connected;
+        Platform.Use(new PlatformServices { ReplayAddress = "https://golf.example/api/v1/", NetworkInterfacesUp = () => connected });
         SpawnPoint(ghosts);
         _game.Engine.Step(3);
         Assert.False(_game.Logs.Contains("[REPLAY]"));

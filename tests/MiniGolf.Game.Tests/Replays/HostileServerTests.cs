@@ -6,7 +6,7 @@ namespace MiniGolf.Game.Tests.Replays;
 
 /// <summary>The game against servers that misbehave: every request gives up within its deadline, memory and log
 /// stay bounded, frames keep coming, no hostile record becomes a ghost, and matchmaking gives up.</summary>
-public sealed class HostileServerTests : IDisposable
+public sealed class HostileServerTests(Xunit.Abstractions.ITestOutputHelper output) : IDisposable
 {
     private sealed class Caller : Behaviour { }
 
@@ -15,7 +15,6 @@ public sealed class HostileServerTests : IDisposable
 
     public void Dispose()
     {
-        Networking.ResetService();
         foreach (var s in _servers) s.Dispose();
         _game.Dispose();
     }
@@ -67,7 +66,7 @@ public sealed class HostileServerTests : IDisposable
         foreach (var (name, kind, body) in Cases())
         {
             var calls = outcomes[name] = new List<string>();
-            Networking.ProductionBaseAddress = Serve(kind, body).BaseUrl;
+            Platform.Use(new PlatformServices { ReplayAddress = Serve(kind, body).BaseUrl });
             routines.Add(caller.StartCoroutine(MiniGolf.Replays.HealthCheck(() => calls.Add("health ok"), _ => calls.Add("health failed"))));
             routines.Add(caller.StartCoroutine(MiniGolf.Replays.GetRandomReplay("Level_Forest_01_02", "SpawnPoint1",
                 _ => calls.Add("ghost"), _ => calls.Add("no ghost"))));
@@ -86,13 +85,16 @@ public sealed class HostileServerTests : IDisposable
         var took = clock.Elapsed;
         allocated = GC.GetTotalAllocatedBytes(precise: true) - allocated;
 
+        var logged = log.Lines.Sum(l => l.Text.Length);
+        output.WriteLine($"{outcomes.Count} servers, all requests done after {took.TotalSeconds:0.0} s, {allocated / 1024 / 1024} MB allocated, " +
+                         $"{log.Lines.Count} log lines of {logged} characters, {frames} frames, longest {longestFrame.TotalMilliseconds:0} ms, " +
+                         $"{_servers.Sum(x => x.Sent) / 1024 / 1024} MB sent by the servers");
         Assert.True(routines.All(r => r.IsDone), "still waiting after 30 s: " +
             string.Join(", ", outcomes.Where(o => o.Value.Count < 2).Select(o => o.Key)));
         Assert.InRange(took, TimeSpan.Zero, HttpRequest.DefaultTimeout + TimeSpan.FromSeconds(3));
         foreach (var (name, calls) in outcomes)
             Assert.True(calls.Order().SequenceEqual(["health failed", "no ghost"]), $"{name}: {string.Join(", ", calls)}");
         Assert.InRange(allocated, 0, 200L * 1024 * 1024);
-        var logged = log.Lines.Sum(l => l.Text.Length);
         Assert.InRange(logged, 0, 64 * 1024);
         Assert.DoesNotContain(log.Lines, l => l.Text.Contains('\n'));
         Assert.InRange(longestFrame, TimeSpan.Zero, TimeSpan.FromMilliseconds(250));
@@ -103,7 +105,7 @@ public sealed class HostileServerTests : IDisposable
     public void Matchmaking_against_a_stalled_server_gives_up_within_the_deadline()
     {
         GameHost.Register("Matchmaking", "Level_Forest_01_02");
-        Networking.ProductionBaseAddress = Serve(FakeServer.Kind.Stalled).BaseUrl;
+        Platform.Use(new PlatformServices { ReplayAddress = Serve(FakeServer.Kind.Stalled).BaseUrl });
         SceneManager.LoadSceneNow("Matchmaking");
         var shown = new List<string>();
         var failed = new CallbackList<string>();

@@ -7,18 +7,12 @@ public sealed class HttpBackendClientTests : IDisposable
     private const string Ticket = "T0P-SECRET-ticket";
 
     private readonly StubServer _server = new();
-    private readonly GameHost _game = new();
+    private readonly GameHost _game;
 
-    public HttpBackendClientTests()
-    {
-        Networking.ProductionBaseAddress = _server.BaseUrl + "api/v1/";
-        Backend.Reset();
-    }
+    public HttpBackendClientTests() => _game = new GameHost(platform: new PlatformServices { ReplayAddress = _server.BaseUrl + "api/v1/" });
 
     public void Dispose()
     {
-        Networking.ResetService();
-        Backend.Reset();
         _game.Dispose();
         _server.Dispose();
     }

@@ -5,18 +5,17 @@ namespace MiniGolf.Game.Tests.Replays;
 public sealed class MatchmakingTests : IDisposable
 {
     private readonly StubServer _server = new();
-    private readonly GameHost _game = new();
+    private readonly GameHost _game;
     private readonly List<string> _shown = new();
 
     public MatchmakingTests()
     {
-        Networking.ProductionBaseAddress = _server.BaseUrl + "api/v1/";
+        _game = new GameHost(platform: new PlatformServices { ReplayAddress = _server.BaseUrl + "api/v1/" });
         GameHost.Register("Matchmaking", "Forest_1_Par3", "Desert_2_Par4");
     }
 
     public void Dispose()
     {
-        Networking.ResetService();
         _game.Dispose();
         _server.Dispose();
     }

@@ -6,27 +6,18 @@ namespace MiniGolf.Game.Tests.Replays;
 public sealed class RecordingTests : IDisposable
 {
     private readonly StubServer _server = new();
-    private readonly GameHost _game = new();
-
-    private sealed class SignedIn(string name) : ILocalPlayer
-    {
-        public bool authenticated => true;
-        public string userName => name;
-    }
+    private readonly FakeBackend _backend = new();
+    private readonly GameHost _game;
 
     public RecordingTests()
     {
-        Networking.ProductionBaseAddress = _server.BaseUrl + "api/v1/";
-        Backend.Client = new FakeBackend();
+        _game = new GameHost(platform: new PlatformServices { ReplayAddress = _server.BaseUrl + "api/v1/", Backend = _backend });
         GameHost.Register("Forest_1_Par3");
         SceneManager.LoadSceneNow("Forest_1_Par3");
     }
 
     public void Dispose()
     {
-        Networking.ResetService();
-        Backend.Reset();
-        LocalPlayer.Reset();
         _game.Dispose();
         _server.Dispose();
     }
@@ -92,11 +83,11 @@ public sealed class RecordingTests : IDisposable
         Assert.Contains(replay.platform, new[] { "WindowsPlayer", "OSXPlayer", "LinuxPlayer" });
         Assert.Equal(DeviceIdentifier.Get(), replay.deviceid);
 
-        LocalPlayer.Current = new SignedIn("golfer");
+        (_game.Games.authenticated, _game.Games.userName) = (true, "golfer");
         replay.UpdateMetaData();
         Assert.Equal("golfer", replay.user);
 
-        var backend = (FakeBackend)Backend.Client;
+        var backend = _backend;
         new GameObject("Backend").AddComponent<BackendManager>();
         _game.Engine.Step();
         backend.AnswerLogin("P-7");

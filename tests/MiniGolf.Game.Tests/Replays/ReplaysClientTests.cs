@@ -14,14 +14,12 @@ public sealed class ReplaysClientTests : IDisposable
 
     public ReplaysClientTests()
     {
-        Networking.ProductionBaseAddress = _server.BaseUrl + "api/v1/";
-        DevelopmentRun.IsActive = false;
+        Platform.Use(new PlatformServices { ReplayAddress = _server.BaseUrl + "api/v1/" });
         _caller = new GameObject("caller").AddComponent<Host>();
     }
 
     public void Dispose()
     {
-        Networking.ResetService();
         _log.Dispose();
         _host.Dispose();
         _server.Dispose();
@@ -51,7 +49,7 @@ public sealed class ReplaysClientTests : IDisposable
     [Fact]
     public void Health_check_of_an_unreachable_service_fails_with_the_connection_error()
     {
-        Networking.ProductionBaseAddress = StubServer.DeadUrl() + "api/v1/";
+        Platform.Use(new PlatformServices { ReplayAddress = StubServer.DeadUrl() + "api/v1/" });
         Run(MiniGolf.Replays.HealthCheck(() => _calls.Add("success"), e => _calls.Add("fail:" + e)));
         Assert.StartsWith("fail:", Assert.Single(_calls));
         Assert.True(_calls[0].Length > "fail:".Length);
@@ -60,7 +58,7 @@ public sealed class ReplaysClientTests : IDisposable
     [Fact]
     public void The_private_service_key_goes_with_every_request_to_that_service_and_nowhere_else()
     {
-        Networking.UsePrivateService(_server.BaseUrl + "api/v1/", "s3cret");
+        Platform.Use(new PlatformServices { ReplayAddress = _server.BaseUrl + "api/v1/", ReplayKey = "s3cret" });
         _server.Body = "OK";
         Run(MiniGolf.Replays.HealthCheck(null, null));
         Run(MiniGolf.Replays.GetRandomReplay("Level_Forest_01_02", "SpawnPoint1", null, null));
@@ -72,7 +70,7 @@ public sealed class ReplaysClientTests : IDisposable
         Assert.Null(other.Snapshot().Single().Key);
 
         // A shared service set afterwards never sees the key.
-        Networking.ProductionBaseAddress = other.BaseUrl + "api/v1/";
+        Platform.Use(new PlatformServices { ReplayAddress = other.BaseUrl + "api/v1/" });
         Run(MiniGolf.Replays.HealthCheck(null, null));
         Assert.Null(other.Snapshot().Last().Key);
     }
@@ -80,7 +78,7 @@ public sealed class ReplaysClientTests : IDisposable
     [Fact]
     public void Without_a_service_nothing_is_sent_and_requests_fail_at_once()
     {
-        Networking.ResetService();
+        Platform.Use(new PlatformServices());
         Assert.False(Networking.HasService);
         Run(MiniGolf.Replays.HealthCheck(() => _calls.Add("success"), e => _calls.Add("fail:" + e)));
         Run(MiniGolf.Replays.GetRandomReplay("Level_Forest_01_02", "SpawnPoint1", _ => _calls.Add("success"), e => _calls.Add("fail:" + e)));
@@ -162,14 +160,9 @@ public sealed class ReplaysClientTests : IDisposable
     [InlineData(true, true, "prod")]
     public void Endpoint_rules_in_and_outside_a_development_run(bool developmentRun, bool? useLiveApi, string expected)
     {
-        Networking.ProductionBaseAddress = "https://golf.example/api/v1";
-        DevelopmentRun.IsActive = developmentRun;
-        try
-        {
-            if (useLiveApi is { } v) Variables.Application.Set(Keys.USE_LIVE_API, v);
-            var want = expected == "prod" ? "https://golf.example/api/v1/replays" : "http://127.0.0.1:5000/api/v1/replays";
-            Assert.Equal(want, Networking.GetEndpoint("replays"));
-        }
-        finally { DevelopmentRun.IsActive = false; }
+        Platform.Use(new PlatformServices { ReplayAddress = "https://golf.example/api/v1", DevelopmentRun = developmentRun });
+        if (useLiveApi is { } v) Variables.Application.Set(Keys.USE_LIVE_API, v);
+        var want = expected == "prod" ? "https://golf.example/api/v1/replays" : "http://127.0.0.1:5000/api/v1/replays";
+        Assert.Equal(want, Networking.GetEndpoint("replays"));
     }
 }

@@ -18,7 +18,7 @@ public class CountdownTests
     private static FakeClock Clock(DateTime at)
     {
         var clock = new FakeClock(at);
-        Platform.Clock = clock;
+        Platform.Use(Platform.Services with { Clock = clock });
         return clock;
     }
 

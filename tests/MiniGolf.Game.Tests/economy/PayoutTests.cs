@@ -57,7 +57,7 @@ public class PayoutTests
     {
         using var game = new GameHost();
         Start("MainMenu");
-        Platform.Clock = new FakeClock(new DateTime(2026, 1, 1, 8, 0, 0, DateTimeKind.Local));
+        Platform.Use(Platform.Services with { Clock = new FakeClock(new DateTime(2026, 1, 1, 8, 0, 0, DateTimeKind.Local)) });
         if (storedIndex is { } i) Variables.Saved.Set("luckyShotIndex", i);
         var opened = new List<string>();
         foreach (var _ in loaded)

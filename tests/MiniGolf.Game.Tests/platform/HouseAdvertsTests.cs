@@ -25,8 +25,7 @@ public class HouseAdvertsTests
             Game = new GameHost(dataDir);
             Requester = new GameObject("Button");
             Variables.Saved.Declare(Keys.SOUND_ENABLED, true);
-            Platform.Ads = Sdk;
-            AdsManager.Instance = null;
+            Platform.Use(Platform.Services with { Ads = Sdk });
             Manager = new GameObject("GameManager").AddComponent<GameManager>(m => m.DEFAULT_BALL_KEY = "Ball01");
             foreach (var e in new[] { "AdOpened", "AdClosed", "AdReward", "AdError", "InterstitialAdClosed", "InterstitialAdError" })
                 Graphs.On(Requester, e, _ => Heard.Add(e));
@@ -37,11 +36,7 @@ public class HouseAdvertsTests
 
         public HouseAdvertPanel? Panel => EngineObject.FindObjectOfType<HouseAdvertPanel>();
 
-        public void Dispose()
-        {
-            AdsManager.Instance = null;
-            Game.Dispose();
-        }
+        public void Dispose() => Game.Dispose();
     }
 
     [Fact]

@@ -15,8 +15,7 @@ public class AdsManagerTests
 
         public Rig(bool initialised = true)
         {
-            Platform.Ads = Sdk;
-            AdsManager.Instance = null;
+            Platform.Use(Platform.Services with { Ads = Sdk });
             Manager = new GameObject("AdsManager").AddComponent<AdsManager>();
             Game.Engine.Step();
             if (initialised) Sdk.Initialized(true);
@@ -32,11 +31,7 @@ public class AdsManagerTests
         public bool Sent(string eventName, string tag)
             => Game.Logs.Has(LogLevel.Info, $"[BACKEND] CustomEvent {eventName}: Tag -> {tag}, login=False");
 
-        public void Dispose()
-        {
-            AdsManager.Instance = null;
-            Game.Dispose();
-        }
+        public void Dispose() => Game.Dispose();
     }
 
     [Fact]
@@ -135,7 +130,6 @@ public class AdsManagerTests
     public void A_request_without_a_manager_is_an_error_for_the_requester()
     {
         using var game = new GameHost();
-        AdsManager.Instance = null;
         var heard = new List<string>();
         var button = new GameObject("Button");
         Graphs.On(button, "AdError", _ => heard.Add("AdError"));

@@ -44,7 +44,7 @@ public sealed class DesktopGamesServiceTests
     {
         var backend = new SwitchableBackend { Reachable = reachable, IsLoggedIn = reachable };
         var service = new DesktopGamesService(backend);
-        Platform.GamesService = service;
+        Platform.Use(Platform.Services with { GamesService = service });
         var host = new GameObject("GameCenter").AddComponent<GameCenter>();
         EngineObject.DontDestroyOnLoad(host.gameObject);
         game.Run(0.1f);
@@ -115,6 +115,9 @@ public sealed class DesktopGamesServiceTests
 
         service.LoadAchievements(v => offline = v);
         service.LoadLeaderboard(AchievementIds.leaderboard_total_coins_collected, 10, v => board = v);
+        game.Run(1);
+        Assert.Null(offline); // still waiting for the login under way
+        game.Run(DesktopGamesService.SCREEN_WAIT_SECONDS);
 
         Assert.False(offline!.Online);
         Assert.False(offline.AllSent);

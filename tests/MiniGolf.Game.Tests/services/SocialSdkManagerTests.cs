@@ -8,11 +8,8 @@ public sealed class SocialSdkManagerTests
     [Fact]
     public void The_sdk_starts_once_and_its_start_and_activation_become_backend_events()
     {
-        using var game = new GameHost();
         var backend = new FakeBackend();
-        Backend.Client = backend;
-        try
-        {
+        using var game = new GameHost(platform: new PlatformServices { Backend = backend });
         new GameObject("Backend").AddComponent<BackendManager>();
         game.Run(0.1f);
         backend.AnswerLogin("player-1");
@@ -27,10 +24,5 @@ public sealed class SocialSdkManagerTests
         Assert.Contains(backend.Events, e => e.Name == BackendSocialSdk.ACTIVATION_EVENT && e.Value == RuntimePlatform.Name);
         Assert.True(game.Logs.Has(LogLevel.Info, "[SOCIAL] SDK state: logged in False, initialised True"));
         Assert.True(game.Logs.Has(LogLevel.Info, "Is game shown: False"));
-        }
-        finally
-        {
-            Backend.Reset();
-        }
     }
 }

@@ -1,0 +1,39 @@
+using MiniGolf.Desktop;
+using MiniGolf.Engine;
+
+namespace MiniGolf.Content.Tests.EndToEnd;
+
+/// <summary>The game as the desktop runs it: its private replay service over a fresh data folder, a headless host
+/// told about that service, and the build's scenes.</summary>
+internal sealed class PrivateServiceGame : IDisposable
+{
+    private readonly string _data = ServiceTestKit.TempFolder();
+
+    public LocalReplayService Service { get; private set; }
+    public EngineHost Host { get; }
+
+    public PrivateServiceGame()
+    {
+        Service = LocalReplayService.Start(_data, new Options());
+        Host = new EngineHost(new HostOptions { TemporaryDataFolder = true, LogToConsole = false });
+        Platform.Use(Service.Services);
+        ContentRegistry.RegisterAll();
+    }
+
+    public void StopService() => Service.Dispose();
+
+    /// <summary>Starts the service again on the same database; it has a new port and key, which the game is
+    /// told the way the desktop tells it, keeping its other services.</summary>
+    public void RestartService()
+    {
+        Service = LocalReplayService.Start(_data, new Options());
+        Platform.Use(Platform.Services with { ReplayAddress = Service.Services.ReplayAddress, ReplayKey = Service.Services.ReplayKey });
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        Service.Dispose();
+        ServiceTestKit.RemoveFolder(_data);
+    }
+}
