@@ -92,9 +92,9 @@ public sealed class Autoplayer
     private bool CanShootAfter(string scene, IReadOnlyList<Shot> plan, Shot candidate)
     {
         using var session = CourseSession.Open(scene, Seed, RegisterExtra);
-        foreach (var s in plan) session.Play(s);
-        session.Play(candidate);
-        return session.Play(new Shot(0, 0.15f)).Taken;
+        foreach (var s in plan) session.PlayWhenStill(s);
+        session.PlayWhenStill(candidate);
+        return session.PlayWhenStill(new Shot(0, 0.15f)).Taken;
     }
 
     /// <summary>Lower is better: holing out beats everything; a fall costs as much as a long way left, a ball that never settles more.</summary>
