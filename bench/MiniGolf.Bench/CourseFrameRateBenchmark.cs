@@ -21,13 +21,8 @@ public sealed class CourseFrameRateBenchmark : IBenchmark
             else scenes.Add(args[i]);
         }
         if (scenes.Count == 0) scenes.Add("Level_Forest_03_03");
-        if (!WindowHost.DisplayAvailable)
-        {
-            Console.Error.WriteLine("course-fps: needs a display; run under xvfb-run -a -s \"-screen 0 1280x720x24\"");
-            return 2;
-        }
-        using var window = new WindowHost(new HostOptions { TemporaryDataFolder = true, LogToConsole = false },
-            new DisplaySettings { width = 1280, height = 720, vsync = false, msaa = false });
+        using var window = BenchWindow.Open("course-fps", false);
+        if (window is null) return 2;
         ContentRegistry.RegisterAll();
         Console.WriteLine($"course frame rate: 1280x720, msaa off, vsync off, {seconds:0.#} s per view");
         Console.WriteLine($"{"scene",-22} {"view",-9} {"frames",7} {"fps",8} {"mean ms",8} {"p95 ms",8}");

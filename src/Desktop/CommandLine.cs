@@ -20,7 +20,7 @@ public static class CommandLine
         new("--screenshot", "FILE", "write a PNG of the last frame to FILE, then quit (with --frames: after N frames, else after 1)", (o, v) => o.Screenshot = v),
         new("--autoplay", null, "with --scene: play that course headless with the autoplayer, print its shots; exit 0 when holed",
             (o, _) => o.Autoplay = true),
-        new("--seed", "N", "with --autoplay: the seed to play with (it picks the spawn point)",
+        new("--seed", "N", "the seed of the run's random numbers, e.g. the spawn point (default: fresh in a window, fixed headless and with --autoplay)",
             (o, v) => o.Seed = int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)
                 ? n : throw new UsageException($"--seed needs a whole number, not '{v}'")),
         new("--dev", null, $"development run: the development replay service, telemetry only logged (also {DevelopmentVariable}=1)",

@@ -18,7 +18,7 @@ public static class GameRunner
 
     private static int RunHeadless(Options options, PlatformServices services)
     {
-        using var host = new EngineHost(new HostOptions { DataDir = options.DataDir });
+        using var host = new EngineHost(new HostOptions { DataDir = options.DataDir, Seed = options.Seed ?? new HostOptions().Seed });
         if (!OpenStartScene(options, services)) return 2;
         if (options.Frames is { } n) host.Step(n);
         else RunPaced(host);
@@ -47,7 +47,10 @@ public static class GameRunner
             Console.Error.WriteLine("minigolf: no display to open a window on (DISPLAY is not set); use --headless, or run under xvfb-run");
             return 2;
         }
-        using var window = new WindowHost(new HostOptions { DataDir = options.DataDir, Title = ContentRegistry.Title });
+        using var window = new WindowHost(new HostOptions
+        {
+            DataDir = options.DataDir, Title = ContentRegistry.Title, Seed = options.Seed ?? Random.Shared.Next(),
+        });
         window.Engine.GetSystem<AudioSystem>()?.OpenDevice();
         if (!OpenStartScene(options, services)) return 2;
         var frames = options.Frames ?? (options.Screenshot is not null ? 1 : null);

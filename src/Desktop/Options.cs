@@ -12,7 +12,9 @@ public sealed class Options
     /// <summary>Play the start scene headless with the autoplayer.</summary>
     public bool Autoplay;
     /// <summary>The autoplayer's seed (which spawn point the ball starts from).</summary>
-    public int Seed = MiniGolf.Content.Autoplay.Autoplayer.DefaultSeed;
+    /// <summary>The seed of the run's random numbers; null: the autoplayer's and headless runs' fixed seed, a fresh
+    /// one for a game in a window (so spawn points, chest cards and the lucky number differ from run to run).</summary>
+    public int? Seed;
     /// <summary>A development run (also the environment variable MINIGOLF_DEV=1).</summary>
     public bool Development;
     /// <summary>A shared replay service's base address (also the environment variable MINIGOLF_REPLAY_SERVER).</summary>

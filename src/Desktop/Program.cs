@@ -17,7 +17,7 @@ public static class Program
                 return 0;
             }
             if (options.Autoplay)
-                return options.Scene is { } scene ? AutoplayCommands.PlayOne(scene, Console.Out, options.Seed) : throw new UsageException("--autoplay needs --scene NAME");
+                return options.Scene is { } scene ? AutoplayCommands.PlayOne(scene, Console.Out, options.Seed ?? Autoplayer.DefaultSeed) : throw new UsageException("--autoplay needs --scene NAME");
             using var signals = QuitSignals.Listen();
             using var replays = LocalReplayService.Start(Engine.DataFolder.Resolve(options.DataDir), options);
             return GameRunner.Run(options, replays.Services);

@@ -152,6 +152,7 @@ public static class CourseBuilder
 
     private static readonly Material BladeMaterial = new(new Color(0.93f, 0.91f, 0.86f)) { name = "Blades" };
     private static readonly Material MillMaterial = new(new Color(0.72f, 0.25f, 0.18f)) { name = "Mill" };
+    private static readonly Material MillWall = new(new Color(0.93f, 0.88f, 0.78f)) { name = "MillWall" };
 
     /// <summary>Blades turning in a vertical plane across the path, their tips just clearing the floor, on an axle
     /// held by a post on either side of the cell.</summary>
@@ -196,9 +197,14 @@ public static class CourseBuilder
             var posts = new GameObject("WindmillFrame", root);
             var parts = new MeshParts();
             var postHeight = hub.Y + 0.1f - CourseLayout.Base;
+            var behind = -axis * (BladeThickness / 2 + 0.09f);
             foreach (var side in new[] { -1f, 1f })
-                parts.Add(MillMaterial, MeshBuilder.Box(0.08f, postHeight, 0.08f), (hub + across * (side * c.CellSize / 2)) with { Y = CourseLayout.Base + postHeight / 2 });
-            parts.Add(MillMaterial, MeshBuilder.Box(across * c.CellSize + new Vector3(0.08f, 0.08f, 0.08f) - across * 0.08f), hub + new Vector3(0, 0.1f, 0) + axis * -0.08f);
+                parts.Add(MillMaterial, MeshBuilder.Box(0.08f, postHeight, 0.08f), (hub + behind + across * (side * c.CellSize / 2)) with { Y = CourseLayout.Base + postHeight / 2 });
+            // The mill house stands on the posts behind the blades, its roof a cone, the hub's axle running into it.
+            var house = across * (c.CellSize + 0.08f) + new Vector3(0, 0.3f, 0) + axis * 0.22f;
+            parts.Add(MillWall, MeshBuilder.Box(house), hub + behind + new Vector3(0, 0.25f, 0) - axis * 0.08f);
+            parts.Add(MillMaterial, ShapeMeshes.Cone(c.CellSize * 0.42f, 0.32f, 12), hub + behind + new Vector3(0, 0.4f, 0) - axis * 0.08f);
+            parts.Add(MillMaterial, MeshBuilder.Cylinder(0.025f, 0.2f, 8), hub + behind * 0.5f, Quaternion.CreateFromAxisAngle(across, MathF.PI / 2));
             parts.Build(posts.transform);
         }
     }

@@ -14,16 +14,18 @@ public static class HouseAdvertCatalogue
         ("Ball05", "Waves of blue, and a trail like sea spray."),
     ];
 
+    public const string BallHeadline = "The {0} ball";
+    public const string BallBody = "{0} Under Balls for {1} {2}.";
+
     public static IReadOnlyList<HouseAdvert> Adverts()
     {
         var adverts = new List<HouseAdvert>();
         foreach (var (key, pitch) in PromotedBalls)
         {
             var entry = BallCatalogue.Entries.First(e => e.Key == key);
-            var price = entry.Price + " " + (entry.Currency == Currency.GEMS ? "gems" : "coins");
-            adverts.Add(new HouseAdvert($"The {entry.Title} ball", $"{pitch} In Customize for {price}.",
-                Color.Lerp(entry.Look.Base, Color.white, 0.35f), Relevant: () => !GameManager.Instance.DoesPlayerOwn(key),
-                Picture: BallPicture.Of(entry.Look)));
+            adverts.Add(new HouseAdvert(BallHeadline, BallBody, Color.Lerp(entry.Look.Base, Color.white, 0.35f),
+                Relevant: () => !GameManager.Instance.DoesPlayerOwn(key), Picture: BallPicture.Of(entry.Look),
+                HeadlineArgs: [entry.Title], BodyArgs: [pitch, entry.Price.ToString(), entry.Currency == Currency.GEMS ? "Gems" : "Coins"]));
         }
         adverts.Add(new HouseAdvert("The Desert is waiting", "Collect 45 stars in the Forest and the Desert's courses open.",
             new Color(0.93f, 0.72f, 0.4f), Relevant: () => !Tracks.IsUnlockedLevel(LevelSelector.FOREST)));

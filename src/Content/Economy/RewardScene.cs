@@ -69,6 +69,7 @@ public static class RewardScene
         var label = amount.AddComponent<TextLabel3D>(l =>
         {
             l.characterSize = 0.3f;
+            l.maxWidth = 1.3f;
             l.color = currency == Currency.GEMS ? new Color(0.75f, 0.95f, 1f) : new Color(1f, 0.9f, 0.45f);
         });
         amount.AddComponent<FacingLabel>(f => { f.label = label; f.card = card.transform; });

@@ -48,7 +48,7 @@ public class MatchmakingScreen : Behaviour
             var where = course.Length > 2 ? $"{I18n.Translate(course[1], true)} {course[2].TrimStart('0')}" : s.course;
             status.text = s.Done && found.Count == 0 ? where : $"{I18n.Translate(found.Count == 1 ? "Opponent" : "Opponents", true)}: {found.Count}  -  {where}";
         }
-        if (message is not null) message.text = s.Done && found.Count == 0 ? I18n.Translate(NONE_YET, true) : "";
+        if (message is not null) message.text = s.Done && found.Count == 0 ? TranslateLines(NONE_YET) : "";
         for (var i = 0; i < opponents.Length; i++)
         {
             var on = i < found.Count;
@@ -60,6 +60,9 @@ public class MatchmakingScreen : Behaviour
             }
         }
     }
+
+    /// <summary>Translated line by line: a translation file's keys are single lines.</summary>
+    public static string TranslateLines(string text) => string.Join('\n', text.Split('\n').Select(l => I18n.Translate(l, true)));
 
     /// <summary>One opponent: the name, then the strokes of the round when the record says.</summary>
     public static string Row(Replay r)

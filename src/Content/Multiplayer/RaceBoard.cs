@@ -4,7 +4,7 @@ using MiniGolf.Engine;
 
 namespace MiniGolf.Content.Multiplayer;
 
-/// <summary>In a multiplayer course, a small list under the course title: each ghost's ball colour, name, its
+/// <summary>In a multiplayer course, a small list under the course's title and strokes: each ghost's ball colour, name, its
 /// strokes so far and whether it has holed out; or, when no ghost came, that there is none on this course yet.</summary>
 public class RaceBoard : Behaviour
 {
@@ -79,10 +79,10 @@ public class RaceBoard : Behaviour
     public static RaceBoard Build()
     {
         var canvas = UiKit.Canvas("RaceHud", 1);
-        var panel = UiKit.Box("RaceBoard", canvas.transform, new Vector2(0, 1), new Vector2(300, 40), UiKit.Panel, new Vector2(16, -112));
+        var panel = UiKit.Box("RaceBoard", canvas.transform, new Vector2(0, 1), new Vector2(270, 40), UiKit.Panel, new Vector2(16, -192));
         var rt = RectTransform.Of(panel.gameObject);
         var board = canvas.AddComponent<RaceBoard>(b => b.panel = rt);
-        board.heading = UiKit.Label("Heading", rt.transform, new Vector2(0, 1), new Vector2(280, 34), "", 20, TextAnchor.MiddleLeft, new Vector2(12, -3));
+        board.heading = UiKit.Label("Heading", rt.transform, new Vector2(0, 1), new Vector2(250, 34), "", 20, TextAnchor.MiddleLeft, new Vector2(12, -3));
         board.swatches = new Image[MaxRows];
         board.names = new Text[MaxRows];
         board.states = new Text[MaxRows];
@@ -91,8 +91,8 @@ public class RaceBoard : Behaviour
             var y = -36 - i * RowHeight;
             board.swatches[i] = UiKit.Box($"Ball{i + 1}", rt.transform, new Vector2(0, 1), new Vector2(16, 16), Color.white, new Vector2(14, y - 7));
             board.swatches[i].cornerRadius = 8f;
-            board.names[i] = UiKit.Label($"Name{i + 1}", rt.transform, new Vector2(0, 1), new Vector2(150, RowHeight), "", 19, TextAnchor.MiddleLeft, new Vector2(38, y));
-            board.states[i] = UiKit.Label($"State{i + 1}", rt.transform, new Vector2(1, 1), new Vector2(110, RowHeight), "", 18, TextAnchor.MiddleRight, new Vector2(-12, y));
+            board.names[i] = UiKit.Label($"Name{i + 1}", rt.transform, new Vector2(0, 1), new Vector2(130, RowHeight), "", 18, TextAnchor.MiddleLeft, new Vector2(36, y));
+            board.states[i] = UiKit.Label($"State{i + 1}", rt.transform, new Vector2(1, 1), new Vector2(100, RowHeight), "", 17, TextAnchor.MiddleRight, new Vector2(-12, y));
         }
         return board;
     }

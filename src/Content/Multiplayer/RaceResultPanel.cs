@@ -41,10 +41,10 @@ public class RaceResultPanel : Behaviour
             results[i].text = Result(r);
             rows[i].color = results[i].color = r.IsPlayer ? CourseHud.StarOn : Color.white;
         }
+        // The end panel says whether this round is a new best; here is the best round with its time.
         if (best is not null && PersonalBest.Get(SceneManager.GetActiveScene().name) is { } pb)
-            best.text = flow!.newBest
-                ? T("New personal best!")
-                : string.Create(CultureInfo.InvariantCulture, $"{T("Personal best")}: {pb.Strokes} {T("strokes")}, {pb.Seconds:0.0} s");
+            best.text = string.Create(CultureInfo.InvariantCulture,
+                $"{T("Personal best")}:\n{pb.Strokes} {T(pb.Strokes == 1 ? "stroke" : "strokes")}, {pb.Seconds:0.0} s");
     }
 
     /// <summary>The player and every ghost of the course, as racers.</summary>
@@ -82,10 +82,10 @@ public class RaceResultPanel : Behaviour
         for (var i = 0; i < MaxRows; i++)
         {
             var y = -64 - i * RowHeight;
-            result.rows[i] = UiKit.Label($"Racer{i + 1}", p, new Vector2(0, 1), new Vector2(136, RowHeight), "", 18, TextAnchor.MiddleLeft, new Vector2(14, y));
+            result.rows[i] = UiKit.Label($"Racer{i + 1}", p, new Vector2(0, 1), new Vector2(136, RowHeight), "", 17, TextAnchor.MiddleLeft, new Vector2(14, y));
             result.results[i] = UiKit.Label($"Result{i + 1}", p, new Vector2(1, 1), new Vector2(150, RowHeight), "", 16, TextAnchor.MiddleRight, new Vector2(-12, y));
         }
-        result.best = UiKit.Label("Best", p, new Vector2(0.5f, 0), new Vector2(290, 40), "", 18, offset: new Vector2(0, 14));
+        result.best = UiKit.Label("Best", p, new Vector2(0.5f, 0), new Vector2(290, 48), "", 18, offset: new Vector2(0, 12));
         panel.gameObject.SetActive(false);
         return result;
     }

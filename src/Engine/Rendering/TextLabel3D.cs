@@ -16,6 +16,8 @@ public sealed class TextLabel3D : Behaviour
     public Color plateColor = new(0, 0, 0, 0);
     /// <summary>The label is never drawn smaller than this many pixels a line, however far away it is.</summary>
     public float minPixelHeight;
+    /// <summary>Widest the text may be drawn, in metres (a card's face); a longer text is drawn smaller. 0: no limit.</summary>
+    public float maxWidth;
 
     protected internal override void OnEnable() => Registry<TextLabel3D>.Add(this);
     protected internal override void OnDisable() => Registry<TextLabel3D>.Remove(this);

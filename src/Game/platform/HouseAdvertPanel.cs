@@ -43,9 +43,9 @@ public sealed class HouseAdvertPanel : Behaviour
             OverlayUi.Box("Picture", panel, new Vector2(0.5f, 1), new Vector2(170, 170), Color.white, new Vector2(-310, -70)).sprite = picture;
             headlineOffset = 95f;
         }
-        OverlayUi.Label("Headline", panel, new Vector2(0.5f, 1), new Vector2(620, 70), I18n.Translate(advert.Headline, true), 46,
+        OverlayUi.Label("Headline", panel, new Vector2(0.5f, 1), new Vector2(620, 70), advert.ShownHeadline(), 46,
             new Vector2(headlineOffset, -120), OverlayUi.Ink);
-        OverlayUi.Label("Body", panel, new Vector2(0.5f, 1), new Vector2(800, 110), I18n.Translate(advert.Body, true), 26, new Vector2(0, -270), bold: false);
+        OverlayUi.Label("Body", panel, new Vector2(0.5f, 1), new Vector2(800, 110), advert.ShownBody(), 26, new Vector2(0, -270), bold: false);
         var component = canvas.AddComponent<HouseAdvertPanel>(p =>
         {
             p.advert = advert;

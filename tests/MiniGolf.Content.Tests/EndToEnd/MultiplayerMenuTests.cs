@@ -28,7 +28,7 @@ public sealed class MultiplayerMenuTests : IDisposable
         Assert.Equal(MatchmakingScene.NAME, SceneManager.GetActiveScene().name);
         // A new player has no records: the screen says so before the plain course opens.
         var message = GameObject.Find("Message")!.GetComponent<Text>()!;
-        Assert.True(ServiceTestKit.PumpUntil(_game.Host, () => message.text == I18n.Translate(MatchmakingScreen.NONE_YET, true)),
+        Assert.True(ServiceTestKit.PumpUntil(_game.Host, () => message.text == MatchmakingScreen.TranslateLines(MatchmakingScreen.NONE_YET)),
             "no word that there are no opponents yet: '" + message.text + "'");
         Assert.True(ServiceTestKit.PumpUntil(_game.Host, () => SceneManager.GetActiveScene().name != MatchmakingScene.NAME, 30));
 

@@ -27,4 +27,17 @@ public class ShippedTranslationTests
         foreach (var word in new[] { "Strokes", "Par", "Coins", "Menu", "Next course", "Course complete!", "Hole in one!", "Out of bounds", "Forest", "Play" })
             Assert.Contains(word.ToLowerInvariant(), english);
     }
+
+    [Fact]
+    public void Every_text_of_the_house_adverts_and_the_multiplayer_screens_is_in_the_english_file()
+    {
+        var english = Keys("en");
+        var adverts = MiniGolf.Content.Economy.HouseAdvertCatalogue.Adverts();
+        var texts = adverts.SelectMany(a => new[] { a.Headline, a.Body }.Concat(a.BodyArgs?.Where(t => !t.All(char.IsDigit)) ?? []))
+            .Concat(MiniGolf.Content.Multiplayer.MatchmakingScreen.NONE_YET.Split('\n'))
+            .Concat(["Looking for opponents", "Opponent", "Opponents", "Ghosts", "Looking for ghosts...", "No ghosts on this course yet",
+                "holed in", "out after", "on the tee", "stroke", "strokes", "Place", "of", "Personal best", "playing", "You"]);
+        var missing = texts.Where(t => !english.Contains(t.ToLowerInvariant())).Distinct().ToList();
+        Assert.True(missing.Count == 0, "not translatable: " + string.Join(" | ", missing));
+    }
 }

@@ -253,6 +253,12 @@ internal sealed unsafe class RenderSystem : IEngineSystem
             var size = MathF.Max(place.PixelHeight, label.minPixelHeight);
             var font = _fonts.For(label.text, false);
             var w = label.text.Split('\n').Max(l => TextDrawing.Width(font, l, size)) + size;
+            var widest = label.maxWidth * place.PixelHeight / label.characterSize;
+            if (label.maxWidth > 0 && w > widest)
+            {
+                size *= widest / w;
+                w = widest;
+            }
             var lines = label.text.Split('\n').Length;
             var h = size * 1.15f * lines;
             var col = (int)label.alignment % 3;
