@@ -50,7 +50,7 @@ public class CourseHud : Behaviour
         }
         if (coins is not null && GameManager.HasInstance) coins.text = $"{T("Coins")} {GameManager.Instance.coins}";
         if (notice is not null)
-            notice.text = Time.timeSinceLevelLoad < _noticeUntil ? $"{T("Out of bounds")}: +{FallReset.PenaltyStrokes} {T("Strokes")}" : "";
+            notice.text = Time.timeSinceLevelLoad < _noticeUntil ? T("1 stroke penalty") : "";
     }
 
     /// <summary>Shows the end panel; <paramref name="newBest"/> when these strokes beat (or set) the course's best.</summary>

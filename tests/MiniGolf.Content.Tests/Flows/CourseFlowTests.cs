@@ -172,7 +172,7 @@ public class CourseFlowTests
         Assert.True(Vector3.Distance(shotFrom, s.Position) < 0.02f, $"ball at {s.Position}, last shot from {shotFrom}");
         Assert.True(s.Body.velocity.Length() < 0.3f);
         var hud = EngineObject.FindObjectOfType<CourseHud>()!;
-        Assert.Equal("Out of bounds: +1 Strokes", hud.notice!.text);
+        Assert.Equal("1 stroke penalty", hud.notice!.text);
     }
 
     [Fact]

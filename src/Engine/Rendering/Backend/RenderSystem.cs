@@ -14,6 +14,8 @@ internal sealed unsafe class RenderSystem : IEngineSystem
     private readonly ShadowMap _shadowMap = new();
     private readonly List<(Mesh Mesh, Matrix4x4 World, Bounds Bounds)> _shadowCasters = new();
     private bool _shadowsReady;
+    private int _shadowSignature;
+    private int _shadowCasterCount = -1;
     private readonly Vector4[] _casters = new Vector4[ShaderSources.MaxCasters];
     private readonly Vector4[] _pointPositions = new Vector4[ShaderSources.MaxPointLights];
     private readonly Vector4[] _pointColors = new Vector4[ShaderSources.MaxPointLights];
@@ -70,7 +72,6 @@ internal sealed unsafe class RenderSystem : IEngineSystem
         RL.Rlgl.DisableBackfaceCulling();
 
         GatherLights(cam);
-        if (env is not null) _sky.Draw(_gpu, Prepared(SkyDome.SkyShader, cam), cam, env);
         var view = cam.worldToCameraMatrix;
         var culler = new Culler(cam);
         var transparent = new List<(float Depth, MeshRenderer R, Matrix4x4 M)>();
@@ -90,6 +91,8 @@ internal sealed unsafe class RenderSystem : IEngineSystem
             else if (mat.IsTransparent) transparent.Add((c.Z, r, m));
             else DrawMesh(r.mesh, mat, m, cam, r.receiveShadows);
         }
+        // The sky after the opaque meshes, behind them: only the pixels they leave open pay for it.
+        if (env is not null) _sky.Draw(_gpu, Prepared(SkyDome.SkyShader, cam), cam, env);
         if (transparent.Count > 0)
         {
             RL.Rlgl.DisableDepthMask();
@@ -132,7 +135,24 @@ internal sealed unsafe class RenderSystem : IEngineSystem
             if (b.extents.Length() < ShadowMap.MinCasterRadius) continue;
             _shadowCasters.Add((r.mesh, r.transform.localToWorldMatrix, b));
         }
-        _shadowsReady = _shadowMap.Render(_gpu, Lighting.EffectiveSun().Direction, _shadowCasters);
+        // The map is drawn again only when a caster or the sun moved: most of a course stands still.
+        var sun = Lighting.EffectiveSun().Direction;
+        var signature = new HashCode();
+        signature.Add(sun);
+        foreach (var c in _shadowCasters)
+        {
+            signature.Add(c.Mesh);
+            signature.Add(c.World);
+        }
+        var hash = signature.ToHashCode();
+        if (_shadowMap.HasMap && hash == _shadowSignature && _shadowCasters.Count == _shadowCasterCount)
+        {
+            _shadowsReady = true;
+            return;
+        }
+        _shadowsReady = _shadowMap.Render(_gpu, sun, _shadowCasters);
+        _shadowSignature = hash;
+        _shadowCasterCount = _shadowCasters.Count;
     }
 
     private GpuResources.GpuShader Prepared(Shader shader, Camera cam)

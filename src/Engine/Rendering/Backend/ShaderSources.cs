@@ -42,10 +42,13 @@ internal static class ShaderSources
     // (centre, radius): it darkens what lies behind it as seen from the sun, softly at the edge and fading with
     // distance, so a ball shades any surface under it, slopes included. Surfaces with "worldUV" take their texture
     // from their world position (a projection along the normal's main axis, worldUV repeats per metre), so merged
-    // and generated meshes need no texture coordinates. Surfaces with "fadeNearView" are screened out near the
-    // line from the eye to the view's focus, so scenery never hides the ball. Fog thickens towards the horizon colour.
-    public const string LitFragment = """
-        #version 330
+    // and generated meshes need no texture coordinates. The fading variant screens its surfaces out near the
+    // line from the eye to the view's focus, so scenery never hides the ball; it lives apart because a shader that
+    // can discard loses the early depth test, which a software renderer needs. Fog thickens towards the horizon colour.
+    public const string LitFragment = "#version 330\n" + LitBody;
+    public const string LitFadingFragment = "#version 330\n#define FADE_NEAR_VIEW\n" + LitBody;
+
+    private const string LitBody = """
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
@@ -59,7 +62,6 @@ internal static class ShaderSources
         uniform float shadowStrength;
         uniform float glossiness;
         uniform float worldUV;
-        uniform float fadeNearView;
         uniform vec4 viewFocus;
         uniform vec3 fogColor;
         uniform float fogDensity;
@@ -93,7 +95,8 @@ internal static class ShaderSources
             vec3 n = normalize(fragNormal);
             vec3 v = normalize(viewPos - fragPosition);
             if (dot(n, v) < 0.0) n = -n;
-            if (fadeNearView > 0.0 && viewFocus.w > 0.0)
+        #ifdef FADE_NEAR_VIEW
+            if (viewFocus.w > 0.0)
             {
                 vec3 seg = viewFocus.xyz - viewPos;
                 float len2 = max(dot(seg, seg), 0.0001);
@@ -104,6 +107,7 @@ internal static class ShaderSources
                 float screen = (cell.x + 2.0 * cell.y + 0.5) / 4.0;
                 if (cover * 0.9 > screen) discard;
             }
+        #endif
             vec2 uv = fragTexCoord;
             if (worldUV > 0.0)
             {
@@ -112,7 +116,7 @@ internal static class ShaderSources
             }
             vec4 base = texture(texture0, uv) * colDiffuse;
             vec3 l = -normalize(sunDirection);
-            float shadow = useShadowMap != 0 ? mapShadow(n, l) : 0.0;
+            float shadow = useShadowMap != 0 && shadowStrength > 0.0 ? mapShadow(n, l) : 0.0;
             for (int i = 0; i < casterCount; i++)
             {
                 vec3 d = casters[i].xyz - fragPosition;
