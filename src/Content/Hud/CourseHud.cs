@@ -36,8 +36,16 @@ public class CourseHud : Behaviour
 
     protected override void Start()
     {
-        if (title is not null) title.text = Tracks.GetTrackName(SceneManager.GetActiveScene());
+        ShowTitle();
+        I18n.LANGUAGE_CHANGED.Add(ShowTitle);
         endPanel?.SetActive(false);
+    }
+
+    protected override void OnDestroy() => I18n.LANGUAGE_CHANGED.Remove(ShowTitle);
+
+    private void ShowTitle()
+    {
+        if (title is not null) title.text = Tracks.GetTrackName(SceneManager.GetActiveScene());
     }
 
     protected override void Update()

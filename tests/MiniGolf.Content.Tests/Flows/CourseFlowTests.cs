@@ -27,6 +27,18 @@ public class CourseFlowTests
     }
 
     [Fact]
+    public void TheCourseTitleFollowsALanguageChangeMadeDuringTheCourse()
+    {
+        using var s = CourseSession.Open("Level_Forest_01_02", 3);
+        s.Run(2);
+        var title = EngineObject.FindObjectOfType<CourseHud>()!.title!;
+        I18n.Init("en");
+        Assert.StartsWith("Forest 01", title.text);
+        I18n.Init("de");
+        Assert.StartsWith("Wald 01", title.text);
+    }
+
+    [Fact]
     public void PowerLineShowsOnlyWhileAiming()
     {
         using var s = Lane();
