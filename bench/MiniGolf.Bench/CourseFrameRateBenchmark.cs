@@ -21,16 +21,11 @@ public sealed class CourseFrameRateBenchmark : IBenchmark
             else scenes.Add(args[i]);
         }
         if (scenes.Count == 0) scenes.Add("Level_Forest_03_03");
-        if (!WindowHost.DisplayAvailable)
-        {
-            Console.Error.WriteLine("course-fps: needs a display; run under xvfb-run -a -s \"-screen 0 1280x720x24\"");
-            return 2;
-        }
-        using var window = new WindowHost(new HostOptions { TemporaryDataFolder = true, LogToConsole = false },
-            new DisplaySettings { width = 1280, height = 720, vsync = false, msaa = false });
+        using var window = BenchWindow.Open("course-fps", false);
+        if (window is null) return 2;
         ContentRegistry.RegisterAll();
         Console.WriteLine($"course frame rate: 1280x720, msaa off, vsync off, {seconds:0.#} s per view");
-        Console.WriteLine($"{"scene",-22} {"view",-9} {"frames",7} {"fps",8} {"mean ms",8} {"p95 ms",8}");
+        Console.WriteLine($"{"scene",-22} {"view",-9} {"frames",7} {"fps",8} {"mean ms",8} {"p95 ms",8} {"cpu ms/frame",13}");
         foreach (var scene in scenes)
         {
             SceneManager.LoadSceneNow(scene);
@@ -46,6 +41,8 @@ public sealed class CourseFrameRateBenchmark : IBenchmark
     private static void Measure(WindowHost window, string scene, string view, double seconds)
     {
         var times = new List<double>();
+        var process = Process.GetCurrentProcess();
+        var cpuBefore = process.TotalProcessorTime;
         var clock = Stopwatch.StartNew();
         var last = 0.0;
         while (clock.Elapsed.TotalSeconds < seconds)
@@ -55,8 +52,10 @@ public sealed class CourseFrameRateBenchmark : IBenchmark
             times.Add(now - last);
             last = now;
         }
+        process.Refresh();
+        var cpu = (process.TotalProcessorTime - cpuBefore).TotalMilliseconds / times.Count;
         times.Sort();
         var mean = times.Average();
-        Console.WriteLine($"{scene,-22} {view,-9} {times.Count,7} {1000.0 / mean,8:0.0} {mean,8:0.00} {times[(int)(times.Count * 0.95)],8:0.00}");
+        Console.WriteLine($"{scene,-22} {view,-9} {times.Count,7} {1000.0 / mean,8:0.0} {mean,8:0.00} {times[(int)(times.Count * 0.95)],8:0.00} {cpu,13:0.0}");
     }
 }

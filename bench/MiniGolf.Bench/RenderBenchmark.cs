@@ -22,13 +22,8 @@ public sealed class RenderBenchmark : IBenchmark
             else if (args[i] == "--msaa" && i + 1 < args.Length) msaa = args[++i] != "off";
             else if (args[i] == "--merged") merged = true;
         }
-        if (!WindowHost.DisplayAvailable)
-        {
-            Console.Error.WriteLine("render: needs a display; run under xvfb-run -a -s \"-screen 0 1280x720x24\"");
-            return 2;
-        }
-        using var window = new WindowHost(new HostOptions { TemporaryDataFolder = true, LogToConsole = false },
-            new DisplaySettings { width = 1280, height = 720, vsync = false, msaa = msaa });
+        using var window = BenchWindow.Open("render", msaa);
+        if (window is null) return 2;
         Console.WriteLine($"render benchmark: 1280x720, msaa {(msaa ? "4x" : "off")}, vsync off, {seconds:0.#} s per size{(merged ? ", static pieces merged per material with StaticBatching" : "")}");
         Console.WriteLine($"{"pieces",8} {"drawn",7} {"frames",7} {"fps",8} {"mean ms",8} {"p95 ms",8}");
         foreach (var factor in new[] { 1, 2, 4 })

@@ -16,6 +16,7 @@ public static class GameAudio
         ("reveal_card", 0.6f, false),
         ("coin_bag_ring_gemstone_item_06", 0.7f, false),
         ("success", 0.7f, false),
+        ("ball_in_hole", 0.8f, false),
     };
 
     private static readonly Lazy<AudioManager> Manager = new(() => new AudioManager

@@ -47,10 +47,12 @@ public sealed class Autoplayer
     private (Shot, ShotOutcome) ChooseShot(string scene, IReadOnlyList<Shot> plan, CourseMap map)
     {
         var best = (Shot: new Shot(0, 0.5f), Outcome: default(ShotOutcome), Score: float.PositiveInfinity);
+        var tried = new List<(Shot Shot, ShotOutcome Outcome, float Score)>();
         void Try(Shot s)
         {
             var o = Replay(scene, plan, s);
             var score = Score(o, map);
+            tried.Add((s, o, score));
             if (score < best.Score) best = (s, o, score);
         }
         // Near the cup, first try putts straight at it.
@@ -81,15 +83,28 @@ public sealed class Autoplayer
                 Try(new Shot((coarse.Heading + dh + 360f) % 360f, Math.Clamp(coarse.Power + dp, 0.12f, 1f)));
                 if (best.Outcome.Holed) return (best.Shot, best.Outcome);
             }
+        // A ball that comes to rest creeping on a slope may not take the next shot: keep the best shot after which it does.
+        foreach (var t in tried.Where(t => float.IsFinite(t.Score)).OrderBy(t => t.Score).Take(8))
+            if (CanShootAfter(scene, plan, t.Shot)) return (t.Shot, t.Outcome);
         return (best.Shot, best.Outcome);
     }
 
-    /// <summary>Lower is better: holing out beats everything; a fall costs as much as a long way left.</summary>
+    private bool CanShootAfter(string scene, IReadOnlyList<Shot> plan, Shot candidate)
+    {
+        using var session = CourseSession.Open(scene, Seed, RegisterExtra);
+        foreach (var s in plan) session.PlayWhenStill(s);
+        session.PlayWhenStill(candidate);
+        return session.PlayWhenStill(new Shot(0, 0.15f)).Taken;
+    }
+
+    /// <summary>Lower is better: holing out beats everything; a fall costs as much as a long way left, a ball that never settles more.</summary>
     private static float Score(ShotOutcome o, CourseMap map)
     {
         if (!o.Taken) return float.PositiveInfinity;
         if (o.Holed) return -1000f + o.Frames * 0.001f;
         var d = map.DistanceToCup(o.Rest);
+        // A ball that has not settled when the wait runs out cannot be aimed again: worse than a fall.
+        if (o.Frames >= CourseSession.MaxRestFrames) return 2000f + d;
         return o.Fell ? 1000f + d : d;
     }
 

@@ -11,6 +11,7 @@ public sealed class CourseSession : IDisposable
 {
     public const int MaxRestFrames = 1200;
     private const int AimFrames = 4;
+    private const int RollingShotFrame = 20;
 
     private readonly EngineHost _host;
     private readonly ScriptedInput _input;
@@ -91,8 +92,8 @@ public sealed class CourseSession : IDisposable
     }
 
     /// <summary>Aims and releases one shot with the pointer (with <paramref name="touch"/>, a finger on a touch screen),
-    /// then waits for the ball to stop.</summary>
-    public ShotOutcome Play(Shot shot, Action? whileAiming = null, bool touch = false)
+    /// then waits for the ball to stop. <paramref name="whileRolling"/>, when given, runs once, a little after the release.</summary>
+    public ShotOutcome Play(Shot shot, Action? whileAiming = null, bool touch = false, Action? whileRolling = null)
     {
         var before = Strokes;
         Aim(shot, whileAiming, touch);
@@ -105,6 +106,7 @@ public sealed class CourseSession : IDisposable
             var resets = Resets;
             Step();
             frames++;
+            if (frames == RollingShotFrame) whileRolling?.Invoke();
             if (Resets != resets) fell = true;
             still = BallControl.draggingEnabled && BallMotion.AtRest(Body) ? still + 1 : 0;
             if (still >= 3) break;

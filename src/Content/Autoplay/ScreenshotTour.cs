@@ -3,8 +3,9 @@ using MiniGolf.Engine;
 
 namespace MiniGolf.Content.Autoplay;
 
-/// <summary>Plays a course in a real window with the autoplayer's shots and writes three pictures: the overview
-/// at the start, an aim in progress with the power line showing, and the end-of-course panel.</summary>
+/// <summary>Plays a course in a real window with the autoplayer's shots and writes four pictures: the overview
+/// at the start, an aim in progress with the power line showing, the ball rolling after that shot, and the
+/// end-of-course panel.</summary>
 public static class ScreenshotTour
 {
     public static int Run(string folder, string scene, TextWriter output)
@@ -31,7 +32,8 @@ public static class ScreenshotTour
         // Let the overview hand over to the player's camera before aiming.
         session.Run(260);
         for (var i = 0; i < plan.Count && !session.Holed; i++)
-            session.Play(plan[i], i == 0 ? () => { session.Run(2); Shoot("course-aiming.png"); session.Run(1); } : null);
+            session.Play(plan[i], i == 0 ? () => { session.Run(2); Shoot("course-aiming.png"); session.Run(1); } : null,
+                whileRolling: i == 0 ? () => { Shoot("course-rolling.png"); session.Run(1); } : null);
         // The window's frames are not the autoplayer's scratch plays, so the planned shots may fall short:
         // finish with plain putts at the cup.
         var cup = GameObject.FindWithTag(OverviewVCamController.HOLE_TAG)!.transform.position;

@@ -56,6 +56,8 @@ public static class CourseBuilder
         var flow = new GameObject("CourseFlow");
         flow.AddComponent<EventListener>(l => l.events.Add(GameEvents.playerInHole));
         var interstitials = flow.AddComponent<InterstitialAdsController>();
+        var cup = GameObject.FindWithTag(OverviewVCamController.HOLE_TAG)?.transform;
+        flow.AddComponent<HoleInEffect>(h => { h.cup = cup; h.title = HoleInEffect.BuildTitle(); });
         var end = flow.AddComponent<CourseEndFlow>(f => { f.track = TryTrackOf(course.Name) ?? LevelSelector.FOREST; f.interstitials = interstitials; });
         end.hud = CourseHud.Build(end);
         // Shown in multiplayer only: the ghosts' progress, and the race's standings beside the end panel.
@@ -251,13 +253,10 @@ public static class CourseBuilder
         flag.transform.position = layout.Cup + new Vector3(0.06f, 0, 0.06f);
         flag.AddComponent<MeshRenderer>(m => { m.mesh = MeshBuilder.Cylinder(0.01f, 1.0f, 8); m.sharedMaterial = FlagPole; });
         flag.transform.position += new Vector3(0, 0.5f, 0);
-        var cloth = new GameObject("Cloth", flag.transform);
-        cloth.transform.localPosition = new Vector3(0.13f, 0.38f, 0);
-        cloth.AddComponent<MeshRenderer>(m => { m.mesh = MeshBuilder.Box(0.25f, 0.16f, 0.01f); m.sharedMaterial = FlagCloth; });
+        Courses.FlagCloth.Build(flag.transform, 0.46f, new Color(0.92f, 0.16f, 0.14f));
     }
 
     private static readonly Material FlagPole = new(new Color(0.9f, 0.9f, 0.88f)) { name = "FlagPole" };
-    private static readonly Material FlagCloth = new(new Color(0.92f, 0.16f, 0.14f)) { name = "FlagCloth" };
 
     /// <summary>The box round everything the player plays on: floors, ramps, rails and the flag.</summary>
     private static Bounds CourseArea(CourseLayout layout)

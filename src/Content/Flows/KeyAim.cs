@@ -44,6 +44,8 @@ public sealed class KeyAim
         {
             // An aim under way that is not ours is the pointer's.
             if (BallControl.dragging || !BallControl.draggingEnabled) return false;
+            // Paused: the keys belong to the pause panel.
+            if (Time.timeScale <= 0f) return false;
             var starting = ChargeHeld || MathF.Abs(Turn) > 0f;
             if (!starting) return false;
             active = true;

@@ -40,8 +40,16 @@ public class CourseHud : Behaviour
 
     protected override void Start()
     {
-        if (title is not null) title.text = Tracks.GetTrackName(SceneManager.GetActiveScene());
+        ShowTitle();
+        I18n.LANGUAGE_CHANGED.Add(ShowTitle);
         endPanel?.SetActive(false);
+    }
+
+    protected override void OnDestroy() => I18n.LANGUAGE_CHANGED.Remove(ShowTitle);
+
+    private void ShowTitle()
+    {
+        if (title is not null) title.text = Tracks.GetTrackName(SceneManager.GetActiveScene());
     }
 
     protected override void Update()
@@ -55,7 +63,7 @@ public class CourseHud : Behaviour
         }
         if (coins is not null && GameManager.HasInstance) coins.text = $"{T("Coins")} {GameManager.Instance.coins}";
         if (notice is not null)
-            notice.text = Time.timeSinceLevelLoad < _noticeUntil ? $"{T("Out of bounds")}: +{FallReset.PenaltyStrokes} {T("Strokes")}" : "";
+            notice.text = Time.timeSinceLevelLoad < _noticeUntil ? T("1 stroke penalty") : "";
     }
 
     /// <summary>Shows the end panel; <paramref name="newBest"/> when these strokes beat (or set) the course's best.</summary>

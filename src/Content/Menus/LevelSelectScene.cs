@@ -45,8 +45,13 @@ public static class LevelSelectScene
             c.dots = dots.ToArray();
             c.highlights = highlights.ToArray();
         });
-        UiKit.Button("PreviousButton", t, new Vector2(0, 0.5f), new Vector2(70, 120), "<", controller.Previous, new Vector2(24, -10));
-        UiKit.Button("NextButton", t, new Vector2(1, 0.5f), new Vector2(70, 120), ">", controller.Next, new Vector2(-24, -10));
+        var arrows = new[]
+        {
+            UiKit.Button("PreviousButton", t, new Vector2(0, 0.5f), new Vector2(70, 120), "<", controller.Previous, new Vector2(24, -10)),
+            UiKit.Button("NextButton", t, new Vector2(1, 0.5f), new Vector2(70, 120), ">", controller.Next, new Vector2(-24, -10)),
+        };
+        // With a single panel there is nowhere to page to: no arrows that do nothing.
+        foreach (var arrow in arrows) arrow.gameObject.SetActive(panels.Count > 1);
         canvas.AddComponent<SelectionKeys>(k => k.controller = controller);
         ControlsPanel.Build(20);
     }

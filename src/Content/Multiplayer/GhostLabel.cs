@@ -9,10 +9,13 @@ namespace MiniGolf.Content.Multiplayer;
 public class GhostLabel : Behaviour
 {
     public float height = 0.16f;
-    public float maxLift = 0.6f;
-    public float liftStep = 0.04f;
+    /// <summary>How far, in pixels of a 720-line screen, a label may be lifted, and in what steps.</summary>
+    public float maxLiftPixels = 90f;
+    public float liftStepPixels = 6f;
     /// <summary>How close, in pixels of a 720-line screen, the label's centre may come to the ball or the cup.</summary>
     public float clearance = 40f;
+    /// <summary>How far apart, in pixels of a 720-line screen, two labels' centres must be to not overlap.</summary>
+    public Vector2 labelSpacing = new(110f, 22f);
     /// <summary>Fully clear up to <see cref="fadeStart"/> metres from the camera, down to <see cref="farAlpha"/> at
     /// <see cref="fadeEnd"/> and beyond, never smaller than <see cref="minPixels"/> lines of a 720-line screen.</summary>
     public float fadeStart = 6f;
@@ -30,6 +33,16 @@ public class GhostLabel : Behaviour
     [NonSerialized] private TextLabel3D? _label;
     [NonSerialized] private Transform? _ball;
     [NonSerialized] private Transform? _cup;
+
+    // Labels already placed this frame: each later one keeps clear of them.
+    private static readonly List<Vector2> Placed = new();
+    private static int _placedFrame = -1;
+
+    static GhostLabel() => StaticState.Register(() =>
+    {
+        Placed.Clear();
+        _placedFrame = -1;
+    });
 
     protected override void LateUpdate()
     {
@@ -51,14 +64,34 @@ public class GhostLabel : Behaviour
 
         _ball ??= FindObjectOfType<BallControl>()?.transform;
         _cup ??= GameObject.Find("Hole")?.transform;
+        if (_placedFrame != Time.frameCount)
+        {
+            Placed.Clear();
+            _placedFrame = Time.frameCount;
+        }
+        // Lifts are measured on the screen: a metre is a few pixels far away and many close by.
+        var depth = MathF.Max(cam.WorldToScreenPoint(above).Z, 0.1f);
+        var pixelsPerMetre = Screen.height / (2f * depth * MathF.Tan(cam.fieldOfView * MathF.PI / 360f));
+        var step = liftStepPixels * scale / pixelsPerMetre;
+        var maxLift = maxLiftPixels * scale / pixelsPerMetre;
         var lift = 0f;
-        while (Covers(cam, above + Vector3.UnitY * lift, scale) && lift < maxLift) lift += liftStep;
+        while (lift < maxLift && (Covers(cam, above + Vector3.UnitY * lift, scale) || Crowded(cam, above + Vector3.UnitY * lift, scale)))
+            lift += step;
         transform.position = above + Vector3.UnitY * lift;
         if (Covers(cam, transform.position, scale)) alpha *= 0.25f;
 
         var screen = cam.WorldToScreenPoint(transform.position);
         if (screen.Z <= 0 || UnderHud(screen, scale) || RaceBoard.Covers(new Vector2(screen.X, screen.Y))) alpha = 0f;
+        if (alpha > 0.02f) Placed.Add(new Vector2(screen.X, screen.Y));
         Show(alpha);
+    }
+
+    private bool Crowded(Camera cam, Vector3 labelAt, float scale)
+    {
+        var p = cam.WorldToScreenPoint(labelAt);
+        foreach (var other in Placed)
+            if (MathF.Abs(other.X - p.X) < labelSpacing.X * scale && MathF.Abs(other.Y - p.Y) < labelSpacing.Y * scale) return true;
+        return false;
     }
 
     private bool UnderHud(Vector3 screen, float scale)

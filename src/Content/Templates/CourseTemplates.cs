@@ -61,9 +61,12 @@ public static class CourseTemplates
         {
             m.mesh = currency == Currency.GEMS ? MeshBuilder.Sphere(0.07f, 6, 4) : MeshBuilder.Cylinder(0.08f, 0.02f, 20);
             m.sharedMaterial = new Material(color) { name = name };
+            m.sharedMaterial.SetFloat("glossiness", 0.6f);
         });
         model.transform.localRotation = currency == Currency.GEMS ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
-        root.AddComponent<Spin>();
+        // A coin spinning about the vertical turns edge-on to the view; it faces the camera instead.
+        if (currency == Currency.GEMS) root.AddComponent<Spin>();
+        else root.AddComponent<FaceView>();
         var trigger = new GameObject("Trigger", root.transform);
         trigger.AddComponent<SphereCollider>(c => { c.radius = 0.12f; c.isTrigger = true; });
         var animator = trigger.AddComponent<Animator>();

@@ -39,7 +39,7 @@ public static class PlayerTemplate
         // The player camera sits behind the ball along the pivot's heading, framed to show the ball and the flag.
         var pivot = new GameObject("ViewPivot", player.transform);
         vcam.AddComponent<VirtualCamera>(v => { v.priority = 10; v.fieldOfView = 55f; });
-        vcam.AddComponent<PlayCameraFraming>(f => { f.ball = ball.transform; f.pivot = pivot.transform; });
+        var framing = vcam.AddComponent<PlayCameraFraming>(f => { f.ball = ball.transform; f.pivot = pivot.transform; });
         pivot.AddComponent<FollowBall>(f => f.ball = ball.transform);
         pivot.AddComponent<Rotator>();
         pivot.AddComponent<TurnToCup>();
@@ -84,6 +84,7 @@ public static class PlayerTemplate
             b.audioManager = GameAudio.audioManager;
             b.numShotsTaken = GameEvents.numShotsTaken;
         });
+        framing.control = ball.GetComponent<BallControl>();
         ball.AddComponent<ShotDriver>();
         ball.AddComponent<FallReset>(f => f.fellOff = GameEvents.ballFellOff);
         ball.AddComponent<ViewRotationSwitch>();

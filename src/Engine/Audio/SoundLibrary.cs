@@ -17,6 +17,7 @@ public static class SoundLibrary
         ["reveal_card"] = RevealCard,
         ["coin_bag_ring_gemstone_item_06"] = GemRing,
         ["success"] = Success,
+        ["ball_in_hole"] = BallInHole,
         [Music] = MusicLoop.Build,
     };
 
@@ -113,5 +114,16 @@ public static class SoundLibrary
         var chord = Synth.Chord(new[] { 72, 76, 79, 84 }.Select(Synth.Note).ToArray(), 0.7f, Waveform.Triangle);
         result = Synth.MixAt(result, Synth.Envelope(chord, 0.01f, 0.15f, 0.6f, 0.4f), 0.26f);
         return Synth.Normalize(result, 0.7f);
+    }
+
+    /// <summary>The ball dropping into the cup: two knocks on its floor, then a bright rising pair of notes.</summary>
+    private static float[] BallInHole()
+    {
+        var knock = Synth.Pluck(Synth.Mix(Synth.Sweep(420, 180, 0.09f), Synth.Noise(0.05f, 0.5f, seed: 61, lowPassHz: 2200)), 0.001f, 0.018f);
+        var result = Synth.MixAt(Array.Empty<float>(), knock, 0f);
+        result = Synth.MixAt(result, Synth.Gain(knock, 0.5f), 0.11f);
+        result = Synth.MixAt(result, Synth.Pluck(Synth.Tone(Synth.Note(79), 0.25f, Waveform.Triangle), 0.003f, 0.08f), 0.2f);
+        result = Synth.MixAt(result, Synth.Pluck(Synth.Tone(Synth.Note(84), 0.5f, Waveform.Triangle), 0.003f, 0.16f), 0.3f);
+        return Synth.Normalize(result, 0.75f);
     }
 }

@@ -26,6 +26,13 @@ public sealed class DisplaySettings
     /// <summary>Vsync asked for since the window last looked (the window applies it on its next frame).</summary>
     [JsonIgnore] internal static bool? VsyncRequest { get; set; }
 
+    internal static void Reset()
+    {
+        Current = null;
+        MonitorSize = null;
+        VsyncRequest = null;
+    }
+
     /// <summary>The settings to show and change: the window's, else those kept in the data folder.</summary>
     public static DisplaySettings ForEditing() => Current ?? Load(Application.persistentDataPath);
 

@@ -31,6 +31,7 @@ public static class StaticState
         Input.Reset();
         UI.Reset();
         ScreenCapture.Reset();
+        DisplaySettings.Reset();
         Resources.Clear();
         Action[] all;
         lock (Registered) all = Registered.ToArray();

@@ -153,9 +153,6 @@ public sealed class WindowHost : IDisposable
     public void Dispose()
     {
         ScreenCapture.HasWindow = false;
-        DisplaySettings.Current = null;
-        DisplaySettings.VsyncRequest = null;
-        DisplaySettings.MonitorSize = null;
         RememberWindowSize();
         Engine.Dispose();
         _input.Dispose();

@@ -16,7 +16,7 @@ public sealed class Camera : Behaviour
     public float farClipPlane = 1000f;
     /// <summary>The colour behind everything; only the main camera draws.</summary>
     public Color backgroundColor = new(0.53f, 0.75f, 0.93f);
-    /// <summary>A point the view keeps clear (the ball): surfaces whose material sets "fadeNearView" are screened out
+    /// <summary>A point the view keeps clear (the ball): surfaces drawn with <see cref="Shader.LitFading"/> are screened out
     /// within <see cref="focusClearance"/> metres of the line from the camera to it. Null: nothing fades.</summary>
     public Vector3? focusPoint;
     public float focusClearance = 0.7f;

@@ -5,7 +5,8 @@ namespace MiniGolf;
 
 /// <summary>Places the player's camera behind the ball along the view pivot's heading, high and far enough that the
 /// ball sits in the lower part of the screen and the flag stands below <see cref="topLimit"/> (clear of the HUD's
-/// top band); the nearer the cup, the closer the view. Keeps the ball as the view's focus, so scenery in between fades.</summary>
+/// top band); the nearer the cup, the closer the view. Keeps the ball as the view's focus, so scenery in between fades.
+/// A ball falling off the course is watched from where the camera was, not followed down.</summary>
 public class PlayCameraFraming : Behaviour
 {
     /// <summary>Camera placements from near to far: distance behind the ball and height above it, metres.</summary>
@@ -24,9 +25,15 @@ public class PlayCameraFraming : Behaviour
     /// <summary>The highest the flag's top may stand, as a share of the screen height from the bottom.</summary>
     public float topLimit = 0.8f;
     public float smoothing = 3f;
+    /// <summary>When given: a ball this far below its last shot and dropping counts as falling off; the camera then
+    /// stays where it is and watches it fall until it is put back.</summary>
+    public BallControl? control;
+    public float fallDepth = 1.2f;
 
     [NonSerialized] private Vector2 _placement = new(Placements[0].Back, Placements[0].Up);
     [NonSerialized] private bool _placed;
+    [NonSerialized] private Vector3? _fallWatchFrom;
+    [NonSerialized] private Vector3 _lastPosition;
 
     protected override void Start()
     {
@@ -40,6 +47,17 @@ public class PlayCameraFraming : Behaviour
         var fov = GetComponent<VirtualCamera>()?.fieldOfView ?? cam?.fieldOfView ?? 55f;
         var aspect = cam?.aspect ?? 16f / 9f;
         var b = ball!.position;
+        if (Falling(b))
+        {
+            // The camera may hang under the ball: hold its world position, only turn it.
+            _fallWatchFrom ??= _lastPosition;
+            var towards = b - _fallWatchFrom.Value;
+            var look = towards.LengthSquared() > 1e-6f ? Transform.LookRotation(Vector3.Normalize(towards), Vector3.UnitY) : transform.rotation;
+            transform.SetPositionAndRotation(_fallWatchFrom.Value, look);
+            if (cam is not null) cam.focusPoint = b;
+            return;
+        }
+        _fallWatchFrom = null;
         var forward = pivot!.forward with { Y = 0 };
         forward = forward.LengthSquared() < 1e-6f ? Vector3.UnitZ : Vector3.Normalize(forward);
         var want = Choose(b, forward, flag.IsAlive() ? flag!.position + Vector3.UnitY * flagHeight : null, fov, aspect);
@@ -48,8 +66,12 @@ public class PlayCameraFraming : Behaviour
         _placed = true;
         var (position, rotation) = Pose(b, forward, _placement.X, _placement.Y, fov, ballHeight);
         transform.SetPositionAndRotation(position, rotation);
+        _lastPosition = position;
         if (cam is not null) cam.focusPoint = b;
     }
+
+    public bool Falling(Vector3 ballPosition)
+        => control is not null && control.phm?.rb is { } rb && rb.velocity.Y < -1f && ballPosition.Y < control.lastShotPosition.Y - fallDepth;
 
     /// <summary>The nearest placement from which the flag's top (when given and ahead) stays below the limit.</summary>
     public (float Back, float Up) Choose(Vector3 ballPosition, Vector3 forward, Vector3? flagTop, float fov, float aspect)

@@ -27,6 +27,18 @@ public class CourseFlowTests
     }
 
     [Fact]
+    public void TheCourseTitleFollowsALanguageChangeMadeDuringTheCourse()
+    {
+        using var s = CourseSession.Open("Level_Forest_01_02", 3);
+        s.Run(2);
+        var title = EngineObject.FindObjectOfType<CourseHud>()!.title!;
+        I18n.Init("en");
+        Assert.StartsWith("Forest 01", title.text);
+        I18n.Init("de");
+        Assert.StartsWith("Wald 01", title.text);
+    }
+
+    [Fact]
     public void PowerLineShowsOnlyWhileAiming()
     {
         using var s = Lane();
@@ -172,7 +184,7 @@ public class CourseFlowTests
         Assert.True(Vector3.Distance(shotFrom, s.Position) < 0.02f, $"ball at {s.Position}, last shot from {shotFrom}");
         Assert.True(s.Body.velocity.Length() < 0.3f);
         var hud = EngineObject.FindObjectOfType<CourseHud>()!;
-        Assert.Equal("Out of bounds: +1 Strokes", hud.notice!.text);
+        Assert.Equal("1 stroke penalty", hud.notice!.text);
     }
 
     [Fact]

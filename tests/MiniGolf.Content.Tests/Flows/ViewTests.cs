@@ -13,6 +13,10 @@ public class ViewTests
         ".........", ".=====O=.", ".=======.", ".===.....", ".===.....", ".===.....", ".===.....", ".123.....", ".456.....", ".........",
         "end"), "bend");
 
+    /// <summary>A straight lane over a desert gorge: a ball off its side falls a long way.</summary>
+    private static readonly CourseDefinition GorgeLane = CourseParser.Parse(
+        "course Level_Desert_99_03\ntiles\n.=O=.\n" + string.Concat(Enumerable.Repeat(".===.\n", 8)) + ".123.\n.456.\nend", "gorge");
+
     private const int AfterOverview = 300;
 
     private static float PivotHeading() => TurnToCup.Heading(EngineObject.FindObjectOfType<TurnToCup>()!.transform.forward);
@@ -85,5 +89,25 @@ public class ViewTests
         var ball = cam.WorldToViewportPoint(s.Position);
         Assert.True(flagTop.Z > 0 && flagTop.X is > 0.05f and < 0.95f && flagTop.Y is > 0.1f and < 0.82f, $"flag top at {flagTop}");
         Assert.True(ball.X is > 0.3f and < 0.7f && ball.Y is > 0.15f and < 0.5f, $"ball at {ball}");
+    }
+
+    [Fact]
+    public void A_ball_falling_off_is_watched_from_where_the_camera_was_until_it_is_put_back()
+    {
+        using var s = CourseSession.Open(GorgeLane.Name, 7, () => CourseBuilder.Register(GorgeLane));
+        s.Run(AfterOverview);
+        var cam = Camera.main!.transform;
+        var before = cam.position;
+        s.Body.MovePosition(s.Position + new Vector3(6f, -2f, 0f));
+        s.Body.velocity = new Vector3(0, -4f, 0);
+        s.Run(20);
+        Assert.True(s.Position.Y < -4f, $"the ball did not fall: {s.Position}");
+        Assert.True(Vector3.Distance(before, cam.position) < 0.05f, $"the camera moved from {before} to {cam.position}");
+        Assert.True(Vector3.Dot(cam.forward, Vector3.Normalize(s.Position - cam.position)) > 0.98f, "the camera does not watch the ball");
+
+        while (s.Position.Y > BallControl.RESET_HEIGHT + 1 && s.Frame < 2000) s.Run(1);
+        s.Run(120);
+        var ball = Camera.main!.WorldToViewportPoint(s.Position);
+        Assert.True(ball.Z > 0 && ball.Y is > 0.15f and < 0.5f, $"after the reset the ball is at {ball}");
     }
 }

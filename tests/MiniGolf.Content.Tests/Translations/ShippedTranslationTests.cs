@@ -24,7 +24,7 @@ public class ShippedTranslationTests
     public void The_course_hud_words_are_in_the_english_file()
     {
         var english = Keys("en");
-        foreach (var word in new[] { "Strokes", "Par", "Coins", "Menu", "Next course", "Course complete!", "Hole in one!", "Out of bounds", "Forest", "Play" })
+        foreach (var word in new[] { "Strokes", "Par", "Coins", "Menu", "Next course", "Course complete!", "Hole in one!", "1 stroke penalty", "Forest", "Play" })
             Assert.Contains(word.ToLowerInvariant(), english);
     }
 

@@ -35,7 +35,7 @@ public sealed class LookMaterials
             // Ice shines; everything else stays matt, so no highlight glares on the floor.
             m.Ice.SetFloat("glossiness", 0.6f);
             // Scenery between the camera and the ball is screened out so it never hides the ball.
-            foreach (var scenery in new[] { m.Foliage, m.Trunk, m.Rock }) scenery.SetFloat("fadeNearView", 1f);
+            foreach (var scenery in new[] { m.Foliage, m.Trunk, m.Rock }) scenery.shader = Shader.LitFading;
             Made[look.Name] = m;
             return m;
         }

@@ -128,7 +128,8 @@ internal sealed unsafe class GpuResources : IDisposable
         {
             RL.Raylib.GenTextureMipmaps(ref tex);
             RL.Raylib.SetTextureWrap(tex, RL.TextureWrap.Repeat);
-            RL.Raylib.SetTextureFilter(tex, RL.TextureFilter.Trilinear);
+            // Bilinear within the nearest mipmap: half the texture reads of trilinear on a software renderer.
+            RL.Raylib.SetTextureFilter(tex, RL.TextureFilter.Bilinear);
         }
         else RL.Raylib.SetTextureFilter(tex, texture.filterMode == FilterMode.Point ? RL.TextureFilter.Point : RL.TextureFilter.Bilinear);
         _textures[texture] = (texture.Version, tex);

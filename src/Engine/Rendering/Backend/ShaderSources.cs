@@ -42,10 +42,13 @@ internal static class ShaderSources
     // (centre, radius): it darkens what lies behind it as seen from the sun, softly at the edge and fading with
     // distance, so a ball shades any surface under it, slopes included. Surfaces with "worldUV" take their texture
     // from their world position (a projection along the normal's main axis, worldUV repeats per metre), so merged
-    // and generated meshes need no texture coordinates. Surfaces with "fadeNearView" are screened out near the
-    // line from the eye to the view's focus, so scenery never hides the ball. Fog thickens towards the horizon colour.
-    public const string LitFragment = """
-        #version 330
+    // and generated meshes need no texture coordinates. The fading variant screens its surfaces out near the
+    // line from the eye to the view's focus, so scenery never hides the ball; it lives apart because a shader that
+    // can discard loses the early depth test, which a software renderer needs. Fog thickens towards the horizon colour.
+    public const string LitFragment = "#version 330\n" + LitBody;
+    public const string LitFadingFragment = "#version 330\n#define FADE_NEAR_VIEW\n" + LitBody;
+
+    private const string LitBody = """
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
@@ -59,7 +62,6 @@ internal static class ShaderSources
         uniform float shadowStrength;
         uniform float glossiness;
         uniform float worldUV;
-        uniform float fadeNearView;
         uniform vec4 viewFocus;
         uniform vec3 fogColor;
         uniform float fogDensity;
@@ -91,9 +93,13 @@ internal static class ShaderSources
         void main()
         {
             vec3 n = normalize(fragNormal);
-            vec3 v = normalize(viewPos - fragPosition);
+            vec3 toEye = viewPos - fragPosition;
+            float eye2 = dot(toEye, toEye);
+            float eyeInv = inversesqrt(max(eye2, 1e-8));
+            vec3 v = toEye * eyeInv;
             if (dot(n, v) < 0.0) n = -n;
-            if (fadeNearView > 0.0 && viewFocus.w > 0.0)
+        #ifdef FADE_NEAR_VIEW
+            if (viewFocus.w > 0.0)
             {
                 vec3 seg = viewFocus.xyz - viewPos;
                 float len2 = max(dot(seg, seg), 0.0001);
@@ -104,6 +110,7 @@ internal static class ShaderSources
                 float screen = (cell.x + 2.0 * cell.y + 0.5) / 4.0;
                 if (cover * 0.9 > screen) discard;
             }
+        #endif
             vec2 uv = fragTexCoord;
             if (worldUV > 0.0)
             {
@@ -112,14 +119,17 @@ internal static class ShaderSources
             }
             vec4 base = texture(texture0, uv) * colDiffuse;
             vec3 l = -normalize(sunDirection);
-            float shadow = useShadowMap != 0 ? mapShadow(n, l) : 0.0;
+            float shadow = useShadowMap != 0 && shadowStrength > 0.0 ? mapShadow(n, l) : 0.0;
             for (int i = 0; i < casterCount; i++)
             {
                 vec3 d = casters[i].xyz - fragPosition;
                 float r = casters[i].w;
                 float along = dot(d, l);
-                if (along <= 0.0 || length(d) < r * 1.05) continue;
-                float off = length(d - l * along);
+                float d2 = dot(d, d);
+                float off2 = d2 - along * along;
+                // Past 1.5 radii off the sun's line the caster adds nothing: most of the screen stops here.
+                if (along <= 0.0 || off2 >= r * r * 2.25 || d2 < r * r * 1.1025) continue;
+                float off = sqrt(max(off2, 0.0));
                 float s = 1.0 - smoothstep(r * 0.4, r * 1.5, off);
                 s *= clamp(1.0 - along / (r * 40.0), 0.0, 1.0);
                 shadow = max(shadow, s);
@@ -134,10 +144,10 @@ internal static class ShaderSources
                 float att = clamp(1.0 - dist / max(pointPositions[i].w, 0.001), 0.0, 1.0);
                 light += pointColors[i].rgb * pointColors[i].a * max(dot(n, toLight / max(dist, 0.0001)), 0.0) * att * att;
             }
-            vec3 h = normalize(l + v);
-            float spec = glossiness > 0.0 ? pow(max(dot(n, h), 0.0), 48.0) * glossiness * (1.0 - shadow) : 0.0;
-            vec3 col = base.rgb * light + sunColor * spec;
-            float fog = 1.0 - exp(-fogDensity * length(viewPos - fragPosition));
+            vec3 col = base.rgb * light;
+            if (glossiness > 0.0)
+                col += sunColor * pow(max(dot(n, normalize(l + v)), 0.0), 48.0) * glossiness * (1.0 - shadow);
+            float fog = fogDensity > 0.0 ? 1.0 - exp(-fogDensity * eye2 * eyeInv) : 0.0;
             finalColor = vec4(mix(col, fogColor, fog), base.a);
         }
         """;

@@ -24,6 +24,11 @@ internal sealed unsafe class ShadowMap : IDisposable
 
     public float Texel => 1f / Size;
 
+    /// <summary>A map was drawn and is still held.</summary>
+    public bool HasMap => _fbo != 0 && _hasDrawn;
+
+    private bool _hasDrawn;
+
     private bool Ensure()
     {
         if (_fbo != 0) return true;
@@ -93,6 +98,7 @@ internal sealed unsafe class ShadowMap : IDisposable
         RL.Rlgl.LoadIdentity();
         RL.Rlgl.DisableFramebuffer();
         RL.Rlgl.Viewport(0, 0, RL.Raylib.GetRenderWidth(), RL.Raylib.GetRenderHeight());
+        _hasDrawn = true;
         return true;
     }
 

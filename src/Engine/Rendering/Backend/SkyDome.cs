@@ -3,7 +3,8 @@ using RL = Raylib_cs;
 
 namespace MiniGolf.Engine;
 
-/// <summary>Draws the scene environment's sky (gradient and sun) on a sphere round the eye, behind everything.</summary>
+/// <summary>Draws the scene environment's sky (gradient and sun) on a sphere round the eye, behind everything: drawn
+/// after the opaque meshes with the depth test on, so covered pixels are skipped.</summary>
 internal sealed class SkyDome
 {
     public static readonly Shader SkyShader = new("Sky", ShaderSources.StandardVertex, ShaderSources.SkyFragment);
@@ -15,12 +16,11 @@ internal sealed class SkyDome
         if (gpu.MeshFor(_sphere) is not { } mesh) return;
         SetVec3(s, "skyTop", env.skyTopColor);
         SetVec3(s, "skyHorizon", env.skyHorizonColor);
-        var radius = cam.farClipPlane * 0.5f;
+        // Inside the far plane (the sphere's flat facets lie a little nearer than its radius), beyond the course.
+        var radius = cam.farClipPlane * 0.9f;
         RL.Rlgl.DisableDepthMask();
-        RL.Rlgl.DisableDepthTest();
         RL.Raylib.DrawMesh(mesh, s.Material, Matrix4x4.Transpose(Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(cam.transform.position)));
         RL.Rlgl.DrawRenderBatchActive();
-        RL.Rlgl.EnableDepthTest();
         RL.Rlgl.EnableDepthMask();
     }
 
