@@ -123,6 +123,8 @@ public class SettingsApplier : Behaviour
     {
         if (!_rotator.IsAlive())
         {
+            // Looked for now and then: a menu screen has none, and a scan of the scene costs.
+            if (Time.frameCount % 30 != 1) return;
             _rotator = FindObjectOfType<Rotator>();
             if (_rotator is null) return;
             _base = (_rotator.horizontalSpeedMouse, _rotator.horizontalSpeedTouch);
