@@ -23,6 +23,10 @@ public class CourseHud : Behaviour
     public Image[] stars = Array.Empty<Image>();
     public Text? endCoins;
     public Text? endBest;
+    [NonSerialized] private int? _best;
+
+    /// <summary>Hidden once the course is over (the end panel offers the ways on).</summary>
+    public GameObject? pauseButton;
 
     /// <summary>How long the fall-penalty notice stays up.</summary>
     public const float NoticeSeconds = 2.5f;
@@ -53,8 +57,9 @@ public class CourseHud : Behaviour
         if (strokes is not null) strokes.text = $"{T("Strokes")} {GameEvents.numShotsTaken.value}";
         if (best is not null)
         {
-            var b = PersonalBest.Get(SceneManager.GetActiveScene().name)?.Strokes;
-            best.text = $"{T("Best")} {(b is { } n ? n.ToString(CultureInfo.InvariantCulture) : "-")}";
+            // The store is read once a course, and again when the course is over.
+            _best ??= PersonalBest.Get(SceneManager.GetActiveScene().name)?.Strokes ?? 0;
+            best.text = $"{T("Best")} {(_best > 0 ? _best.Value.ToString(CultureInfo.InvariantCulture) : "-")}";
         }
         if (coins is not null && GameManager.HasInstance) coins.text = $"{T("Coins")} {GameManager.Instance.coins}";
         if (notice is not null)
@@ -64,8 +69,10 @@ public class CourseHud : Behaviour
     /// <summary>Shows the end panel; <paramref name="newBest"/> when these strokes beat (or set) the course's best.</summary>
     public void ShowEnd(int strokeCount, int par, int starCount, int coinCount, bool newBest = false)
     {
+        _best = null;
         if (endPanel is null) return;
         endPanel.SetActive(true);
+        pauseButton?.SetActive(false);
         if (endHeadline is not null)
             endHeadline.text = strokeCount == 1 ? T("Hole in one!") : $"{T("Strokes")} {strokeCount}  ({T("Par")} {par})";
         for (var i = 0; i < stars.Length; i++) stars[i].color = i < starCount ? StarOn : StarOff;
@@ -94,7 +101,7 @@ public class CourseHud : Behaviour
         UiKit.Box("CoinsBack", t, new Vector2(1, 1), new Vector2(190, 52), UiKit.Panel, new Vector2(-16, -16));
         hud.coins = UiKit.Label("Coins", t, new Vector2(1, 1), new Vector2(180, 52), "", 24, offset: new Vector2(-21, -16), color: StarOn);
         var pause = PauseMenu.Build();
-        UiKit.Button("PauseButton", t, new Vector2(0, 0), new Vector2(150, 50), "Pause", pause.Pause, new Vector2(16, 16));
+        hud.pauseButton = UiKit.Button("PauseButton", t, new Vector2(0, 0), new Vector2(150, 50), "Pause", pause.Pause, new Vector2(16, 16)).gameObject;
         hud.notice = UiKit.Label("Notice", t, new Vector2(0.5f, 0), new Vector2(700, 50), "", 30, offset: new Vector2(0, 90), color: new Color(1f, 0.5f, 0.4f));
 
         var panel = UiKit.Box("EndPanel", t, new Vector2(0.5f, 0.5f), new Vector2(600, 400), new Color(0.06f, 0.1f, 0.06f, 0.9f));

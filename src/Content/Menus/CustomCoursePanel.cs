@@ -36,13 +36,13 @@ public static class CustomCoursePanel
                 () => CoursePlay.Start(name, LevelSelector.FOREST), new Vector2((col - (Columns - 1) / 2f) * 296, -110 - row * 72));
         }
         if (custom.Count == 0)
-            UiKit.Label("NoCourses", panel, new Vector2(0.5f, 1), new Vector2(800, 40), $"No playable course in {PlayerCourses.Folder}/", 26, offset: new Vector2(0, -120));
+            UiKit.Label("NoCourses", panel, new Vector2(0.5f, 1), new Vector2(800, 40), string.Format(I18n.Translate("No playable course in {0}/", true), PlayerCourses.Folder), 26, offset: new Vector2(0, -120));
         var faults = loaded.Faults;
         for (var i = 0; i < Math.Min(faults.Count, ShownFaults); i++)
             UiKit.Label($"Fault{i + 1}", panel, new Vector2(0.5f, 0), new Vector2(880, 30), faults[i].ToString(), 20, TextAnchor.MiddleLeft,
                 new Vector2(0, 40 + (Math.Min(faults.Count, ShownFaults) - 1 - i) * 32), new Color(1f, 0.62f, 0.55f));
         if (faults.Count > ShownFaults)
-            UiKit.Label("MoreFaults", panel, new Vector2(0.5f, 0), new Vector2(880, 30), $"and {faults.Count - ShownFaults} more in the log", 20, TextAnchor.MiddleLeft,
+            UiKit.Label("MoreFaults", panel, new Vector2(0.5f, 0), new Vector2(880, 30), string.Format(CultureInfo.InvariantCulture, I18n.Translate("and {0} more in the log", true), faults.Count - ShownFaults), 20, TextAnchor.MiddleLeft,
                 new Vector2(0, 8), new Color(1f, 0.62f, 0.55f));
         return panel;
     }

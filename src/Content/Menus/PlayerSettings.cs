@@ -29,7 +29,10 @@ public static class PlayerSettings
     /// <summary>The language chosen in this run as "device" until another is chosen.</summary>
     private static bool _followsDevice;
 
-    static PlayerSettings() => StaticState.Register(() => _followsDevice = false);
+    /// <summary>The view-turning speed as last read or set (read every frame in a course, so kept).</summary>
+    private static int? _turnSpeed;
+
+    static PlayerSettings() => StaticState.Register(() => (_followsDevice, _turnSpeed) = (false, null));
 
     public static string Language => _followsDevice ? DEVICE_LANGUAGE : (I18n.LANGUAGE ?? "en").ToLowerInvariant();
 
@@ -55,8 +58,12 @@ public static class PlayerSettings
 
     public static int ViewTurnSpeed
     {
-        get => Math.Clamp(Percent(Keys.VIEW_TURN_SPEED, 100), MinTurnSpeed, MaxTurnSpeed);
-        set => SetPercent(Keys.VIEW_TURN_SPEED, Math.Clamp(value, MinTurnSpeed, MaxTurnSpeed));
+        get => _turnSpeed ??= Math.Clamp(Percent(Keys.VIEW_TURN_SPEED, 100), MinTurnSpeed, MaxTurnSpeed);
+        set
+        {
+            _turnSpeed = Math.Clamp(value, MinTurnSpeed, MaxTurnSpeed);
+            SetPercent(Keys.VIEW_TURN_SPEED, _turnSpeed.Value);
+        }
     }
 
     public static bool Music

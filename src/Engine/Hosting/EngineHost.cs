@@ -29,6 +29,8 @@ public sealed class EngineHost : IDisposable
     public HostOptions Options { get; }
     public string DataDir { get; }
     public GameDatabase Database { get; }
+    /// <summary>Collects where each frame's time and allocations go while set.</summary>
+    public FrameProfile? Profile { get; set; }
 
     public EngineHost(HostOptions? options = null)
     {
@@ -72,9 +74,17 @@ public sealed class EngineHost : IDisposable
     /// <summary>Runs one frame that advances by <paramref name="realDelta"/> seconds of real time.</summary>
     public void Frame(float realDelta)
     {
+        var profile = Profile;
+        profile?.BeginFrame();
         Time.BeginFrame(realDelta);
-        foreach (var s in _systems.ToArray()) s.BeginFrame();
+        // Indexed loops: nothing is copied per frame, and a system added during a frame takes part at once.
+        for (var i = 0; i < _systems.Count; i++)
+        {
+            _systems[i].BeginFrame();
+            profile?.Lap(_systems[i].GetType().Name);
+        }
         Lifecycle.RunStarts();
+        profile?.Lap("scripts");
 
         while (Time.FixedStepDue)
         {
@@ -82,7 +92,12 @@ public sealed class EngineHost : IDisposable
             try
             {
                 Lifecycle.RunFixedUpdate();
-                foreach (var s in _systems.ToArray()) s.PhysicsStep(Time.fixedDeltaTime);
+                profile?.Lap("scripts");
+                for (var i = 0; i < _systems.Count; i++)
+                {
+                    _systems[i].PhysicsStep(Time.fixedDeltaTime);
+                    profile?.Lap(_systems[i].GetType().Name);
+                }
             }
             finally { Time.ExitFixedStep(); }
         }
@@ -90,10 +105,17 @@ public sealed class EngineHost : IDisposable
         Lifecycle.RunUpdate();
         Routine.ResumeAll();
         Lifecycle.RunLateUpdate();
+        profile?.Lap("scripts");
         Lifecycle.TickDelayedDestroys(Time.deltaTime);
-        foreach (var s in _systems.ToArray()) s.EndFrame();
+        profile?.Lap("scene");
+        for (var i = 0; i < _systems.Count; i++)
+        {
+            _systems[i].EndFrame();
+            profile?.Lap(_systems[i].GetType().Name);
+        }
         Lifecycle.FlushDestroyQueue();
         SceneManager.ApplyPendingLoad();
+        profile?.Lap("scene");
     }
 
     /// <summary>Runs frames of the fixed frame time.</summary>

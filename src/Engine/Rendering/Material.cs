@@ -33,7 +33,7 @@ public sealed class Material
 
     internal bool IsTransparent => transparent || color.a < 0.999f;
 
-    internal IReadOnlyDictionary<int, float> Floats => _floats;
+    internal Dictionary<int, float> Floats => _floats;
 
     public void SetFloat(int id, float value) => _floats[id] = value;
     public void SetFloat(string propertyName, float value) => _floats[Shader.PropertyToID(propertyName)] = value;

@@ -7,7 +7,8 @@ internal static class Registry<T> where T : Behaviour
 
     static Registry() => StaticState.Register(Items.Clear);
 
-    public static IReadOnlyList<T> All => Items;
+    /// <summary>The list itself, so walking it each frame allocates nothing.</summary>
+    public static List<T> All => Items;
 
     public static void Add(T item)
     {

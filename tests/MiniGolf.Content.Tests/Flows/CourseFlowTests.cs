@@ -210,6 +210,7 @@ public class CourseFlowTests
         Assert.Equal(CourseHud.StarOn, hud.stars[2].color);
         Assert.Equal("Forest 01\nPar 2", hud.title!.text);
         Assert.Equal("New best!", hud.endBest!.text);
+        Assert.False(hud.pauseButton!.activeSelf);
         // The panel waits for the player's choice.
         s.Run(600);
         Assert.Equal(course.Name, SceneManager.GetActiveScene().name);

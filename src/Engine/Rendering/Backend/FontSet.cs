@@ -2,9 +2,11 @@ using RL = Raylib_cs;
 
 namespace MiniGolf.Engine;
 
-/// <summary>The fonts text is drawn with: a TrueType font found on the system (regular and bold) with the Latin,
-/// Greek and Cyrillic code points, or the built-in font when none is found. Texts with characters beyond those
-/// (Chinese, Japanese, Korean) are drawn with a system font that has them, loaded with just the characters seen.</summary>
+/// <summary>The fonts text is drawn with: a TrueType font found on the system (regular and bold) with the Latin
+/// code points, or the built-in font when none is found. The first text with Greek or Cyrillic reloads them with
+/// those alphabets too (each big glyph atlas costs megabytes, so they hold only what the language needs). Texts
+/// with characters beyond those (Chinese, Japanese, Korean) are drawn with a system font that has them, loaded
+/// with just the characters seen.</summary>
 internal sealed class FontSet : IDisposable
 {
     private const int BaseSize = 96;
@@ -44,24 +46,41 @@ internal sealed class FontSet : IDisposable
         @"C:\Windows\Fonts\msyh.ttc",
     };
 
-    private readonly HashSet<int> _primarySet;
+    private static readonly HashSet<int> GreekAndCyrillic = new(CodePoints(true).Except(CodePoints(false)));
+
+    private HashSet<int> _primarySet;
+    private bool _extended;
     private readonly SortedSet<int> _fallbackSet = new();
     private string? _fallbackPath = FallbackCandidates.FirstOrDefault(File.Exists);
     private RL.Font? _fallback;
     private readonly bool _ownsRegular;
-    private readonly bool _ownsBold;
 
-    public RL.Font Regular { get; }
-    public RL.Font Bold { get; }
+    public RL.Font Regular { get; private set; }
+    public RL.Font Bold { get; private set; }
 
     public FontSet()
     {
-        var codepoints = CodePoints();
+        var codepoints = CodePoints(false);
         _primarySet = new HashSet<int>(codepoints);
         (Regular, _ownsRegular) = Load(RegularCandidates, codepoints);
-        (Bold, _ownsBold) = Load(BoldCandidates, codepoints);
-        if (!_ownsBold && _ownsRegular) Bold = Regular;
+        (Bold, var ownsBold) = Load(BoldCandidates, codepoints);
+        if (!ownsBold && _ownsRegular) Bold = Regular;
         Log.Info(_ownsRegular ? "Fonts: TrueType loaded" : "Fonts: no TrueType font found, using the built-in font");
+    }
+
+    /// <summary>Reloads the regular and bold fonts with Greek and Cyrillic added.</summary>
+    private void Extend()
+    {
+        _extended = true;
+        UnloadPrimary();
+        var codepoints = CodePoints(true);
+        _primarySet = new HashSet<int>(codepoints);
+        (Regular, _) = Load(RegularCandidates, codepoints);
+        (Bold, var bold) = Load(BoldCandidates, codepoints);
+        if (!bold) Bold = Regular;
+        if (_fallback is { } fb) RL.Raylib.UnloadFont(fb);
+        _fallback = null;
+        Log.Info("Fonts: Greek and Cyrillic loaded");
     }
 
     private static (RL.Font, bool) Load(string[] candidates, int[] codepoints)
@@ -81,16 +100,20 @@ internal sealed class FontSet : IDisposable
         return (RL.Raylib.GetFontDefault(), false);
     }
 
-    /// <summary>ASCII, Latin-1, Latin Extended-A, Greek, Cyrillic (without its combining marks) and common punctuation.</summary>
-    private static int[] CodePoints()
+    /// <summary>ASCII, Latin-1, Latin Extended-A and common punctuation; with <paramref name="greekAndCyrillic"/>
+    /// also Greek and Cyrillic (without its combining marks).</summary>
+    private static int[] CodePoints(bool greekAndCyrillic)
     {
         var list = new List<int>();
         void Range(int a, int b) { for (var c = a; c <= b; c++) list.Add(c); }
         Range(0x20, 0x7E);
         Range(0xA0, 0x17F);
-        Range(0x370, 0x3FF);
-        Range(0x400, 0x482);
-        Range(0x48A, 0x4FF);
+        if (greekAndCyrillic)
+        {
+            Range(0x370, 0x3FF);
+            Range(0x400, 0x482);
+            Range(0x48A, 0x4FF);
+        }
         Range(0x2010, 0x2027);
         list.Add(0x20AC);
         list.Add(0x2122);
@@ -102,7 +125,15 @@ internal sealed class FontSet : IDisposable
     /// <summary>The font for this text: the regular or bold one, or the fallback when the text needs characters they lack.</summary>
     public RL.Font For(string text, bool bold)
     {
-        if (_fallbackPath is null || !_ownsRegular) return For(bold);
+        if (!_ownsRegular) return For(bold);
+        if (!_extended)
+            foreach (var rune in text.EnumerateRunes())
+                if (GreekAndCyrillic.Contains(rune.Value))
+                {
+                    Extend();
+                    break;
+                }
+        if (_fallbackPath is null) return For(bold);
         var added = false;
         var needed = false;
         foreach (var rune in text.EnumerateRunes())
@@ -131,10 +162,16 @@ internal sealed class FontSet : IDisposable
         return _fallback!.Value;
     }
 
+    private void UnloadPrimary()
+    {
+        var defaultTexture = RL.Raylib.GetFontDefault().Texture.Id;
+        if (Bold.Texture.Id != Regular.Texture.Id && Bold.Texture.Id != defaultTexture) RL.Raylib.UnloadFont(Bold);
+        if (Regular.Texture.Id != defaultTexture) RL.Raylib.UnloadFont(Regular);
+    }
+
     public void Dispose()
     {
         if (_fallback is { } fb) RL.Raylib.UnloadFont(fb);
-        if (_ownsBold && Bold.Texture.Id != Regular.Texture.Id) RL.Raylib.UnloadFont(Bold);
-        if (_ownsRegular) RL.Raylib.UnloadFont(Regular);
+        UnloadPrimary();
     }
 }

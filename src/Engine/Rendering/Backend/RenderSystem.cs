@@ -21,6 +21,9 @@ internal sealed unsafe class RenderSystem : IEngineSystem
     private readonly Vector4[] _pointColors = new Vector4[ShaderSources.MaxPointLights];
     private int _casterCount;
     private int _pointCount;
+    private readonly List<(float Depth, MeshRenderer R, Matrix4x4 M)> _transparent = new();
+    private readonly List<(MeshRenderer R, Matrix4x4 M)> _onTop = new();
+    private readonly List<(float Distance, BlobShadow B)> _nearCasters = new();
 
     public int DrawnMeshes { get; private set; }
 
@@ -74,8 +77,10 @@ internal sealed unsafe class RenderSystem : IEngineSystem
         GatherLights(cam);
         var view = cam.worldToCameraMatrix;
         var culler = new Culler(cam);
-        var transparent = new List<(float Depth, MeshRenderer R, Matrix4x4 M)>();
-        var onTop = new List<(MeshRenderer R, Matrix4x4 M)>();
+        var transparent = _transparent;
+        var onTop = _onTop;
+        transparent.Clear();
+        onTop.Clear();
         foreach (var r in Registry<MeshRenderer>.All)
         {
             if (r.mesh is null || !r.isActiveAndEnabled) continue;
@@ -96,7 +101,8 @@ internal sealed unsafe class RenderSystem : IEngineSystem
         if (transparent.Count > 0)
         {
             RL.Rlgl.DisableDepthMask();
-            foreach (var (_, r, m) in transparent.OrderByDescending(t => t.Depth)) DrawMesh(r.mesh!, r.sharedMaterial!, m, cam, r.receiveShadows);
+            transparent.Sort(FarthestFirst);
+            foreach (var (_, r, m) in transparent) DrawMesh(r.mesh!, r.sharedMaterial!, m, cam, r.receiveShadows);
             RL.Rlgl.EnableDepthMask();
         }
 
@@ -117,6 +123,8 @@ internal sealed unsafe class RenderSystem : IEngineSystem
         RL.Rlgl.EnableDepthMask();
         RL.Raylib.EndMode3D();
     }
+
+    private static readonly Comparison<(float Depth, MeshRenderer R, Matrix4x4 M)> FarthestFirst = (a, b) => b.Depth.CompareTo(a.Depth);
 
     private static readonly Material DefaultMaterial = new(new Color(0.8f, 0.8f, 0.8f));
 
@@ -142,6 +150,7 @@ internal sealed unsafe class RenderSystem : IEngineSystem
         foreach (var c in _shadowCasters)
         {
             signature.Add(c.Mesh);
+            signature.Add(c.Mesh.Version);
             signature.Add(c.World);
         }
         var hash = signature.ToHashCode();
@@ -191,20 +200,26 @@ internal sealed unsafe class RenderSystem : IEngineSystem
         if (loc >= 0) RL.Raylib.SetShaderValue(s.Shader, loc, value, RL.ShaderUniformDataType.Float);
     }
 
+    private static readonly Comparison<(float Distance, BlobShadow B)> NearestFirst = (a, b) => a.Distance.CompareTo(b.Distance);
+
     private void GatherLights(Camera cam)
     {
         var camPos = cam.transform.position;
-        var casters = Registry<BlobShadow>.All.Where(b => b.isActiveAndEnabled)
-            .OrderBy(b => Vector3.DistanceSquared(b.transform.position, camPos)).Take(ShaderSources.MaxCasters).ToList();
-        _casterCount = casters.Count;
-        for (var i = 0; i < casters.Count; i++) _casters[i] = new Vector4(casters[i].transform.position, casters[i].WorldRadius);
-        var points = Registry<Light>.All.Where(l => l.isActiveAndEnabled && l.type == LightType.Point).Take(ShaderSources.MaxPointLights).ToList();
-        _pointCount = points.Count;
-        for (var i = 0; i < points.Count; i++)
+        _nearCasters.Clear();
+        foreach (var b in Registry<BlobShadow>.All)
+            if (b.isActiveAndEnabled) _nearCasters.Add((Vector3.DistanceSquared(b.transform.position, camPos), b));
+        _nearCasters.Sort(NearestFirst);
+        _casterCount = Math.Min(_nearCasters.Count, ShaderSources.MaxCasters);
+        for (var i = 0; i < _casterCount; i++)
+            _casters[i] = new Vector4(_nearCasters[i].B.transform.position, _nearCasters[i].B.WorldRadius);
+        _pointCount = 0;
+        foreach (var light in Registry<Light>.All)
         {
-            _pointPositions[i] = new Vector4(points[i].transform.position, points[i].range);
-            var c = points[i].color;
-            _pointColors[i] = new Vector4(c.r, c.g, c.b, points[i].intensity);
+            if (_pointCount == ShaderSources.MaxPointLights) break;
+            if (!light.isActiveAndEnabled || light.type != LightType.Point) continue;
+            _pointPositions[_pointCount] = new Vector4(light.transform.position, light.range);
+            var c = light.color;
+            _pointColors[_pointCount++] = new Vector4(c.r, c.g, c.b, light.intensity);
         }
     }
 

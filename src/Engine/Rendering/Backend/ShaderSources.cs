@@ -93,7 +93,10 @@ internal static class ShaderSources
         void main()
         {
             vec3 n = normalize(fragNormal);
-            vec3 v = normalize(viewPos - fragPosition);
+            vec3 toEye = viewPos - fragPosition;
+            float eye2 = dot(toEye, toEye);
+            float eyeInv = inversesqrt(max(eye2, 1e-8));
+            vec3 v = toEye * eyeInv;
             if (dot(n, v) < 0.0) n = -n;
         #ifdef FADE_NEAR_VIEW
             if (viewFocus.w > 0.0)
@@ -122,8 +125,11 @@ internal static class ShaderSources
                 vec3 d = casters[i].xyz - fragPosition;
                 float r = casters[i].w;
                 float along = dot(d, l);
-                if (along <= 0.0 || length(d) < r * 1.05) continue;
-                float off = length(d - l * along);
+                float d2 = dot(d, d);
+                float off2 = d2 - along * along;
+                // Past 1.5 radii off the sun's line the caster adds nothing: most of the screen stops here.
+                if (along <= 0.0 || off2 >= r * r * 2.25 || d2 < r * r * 1.1025) continue;
+                float off = sqrt(max(off2, 0.0));
                 float s = 1.0 - smoothstep(r * 0.4, r * 1.5, off);
                 s *= clamp(1.0 - along / (r * 40.0), 0.0, 1.0);
                 shadow = max(shadow, s);
@@ -138,10 +144,10 @@ internal static class ShaderSources
                 float att = clamp(1.0 - dist / max(pointPositions[i].w, 0.001), 0.0, 1.0);
                 light += pointColors[i].rgb * pointColors[i].a * max(dot(n, toLight / max(dist, 0.0001)), 0.0) * att * att;
             }
-            vec3 h = normalize(l + v);
-            float spec = glossiness > 0.0 ? pow(max(dot(n, h), 0.0), 48.0) * glossiness * (1.0 - shadow) : 0.0;
-            vec3 col = base.rgb * light + sunColor * spec;
-            float fog = 1.0 - exp(-fogDensity * length(viewPos - fragPosition));
+            vec3 col = base.rgb * light;
+            if (glossiness > 0.0)
+                col += sunColor * pow(max(dot(n, normalize(l + v)), 0.0), 48.0) * glossiness * (1.0 - shadow);
+            float fog = fogDensity > 0.0 ? 1.0 - exp(-fogDensity * eye2 * eyeInv) : 0.0;
             finalColor = vec4(mix(col, fogColor, fog), base.a);
         }
         """;

@@ -16,7 +16,8 @@ internal sealed class SkyDome
         if (gpu.MeshFor(_sphere) is not { } mesh) return;
         SetVec3(s, "skyTop", env.skyTopColor);
         SetVec3(s, "skyHorizon", env.skyHorizonColor);
-        var radius = cam.farClipPlane * 0.5f;
+        // Inside the far plane (the sphere's flat facets lie a little nearer than its radius), beyond the course.
+        var radius = cam.farClipPlane * 0.9f;
         RL.Rlgl.DisableDepthMask();
         RL.Raylib.DrawMesh(mesh, s.Material, Matrix4x4.Transpose(Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(cam.transform.position)));
         RL.Rlgl.DrawRenderBatchActive();
