@@ -88,14 +88,15 @@ public static class LevelSelectScene
         if (TrackOrder.OpenedBy(track) is { } before)
         {
             var hint = UiKit.Box("LockHint", panel, new Vector2(0.5f, 0.5f), new Vector2(760, 90), new Color(0.05f, 0.05f, 0.05f, 0.85f), new Vector2(0, 20));
-            // The lock message is shown as written.
-            var text = UiKit.Label("LockText", hint.transform, new Vector2(0.5f, 0.5f), new Vector2(740, 80), "", 28);
+            // The lock keeps the message to itself (it would write it in English each time the panel shows):
+            // the label carries it, in the player's language.
+            UiKit.Label("LockText", hint.transform, new Vector2(0.5f, 0.5f), new Vector2(740, 80), UnlockableWithStars.LOCKED_MESSAGE, 28)
+                .gameObject.AddComponent<TextTranslator>();
             panel.gameObject.AddComponent<UnlockableWithStars>(u =>
             {
                 u.levelType = before;
                 u.button = play;
                 u.hint = hint.gameObject;
-                u.text = text;
             });
         }
         var next = NextTrack(track);
