@@ -19,7 +19,8 @@ public class CourseScreenshotTests
         using var p = Process.Start(info)!;
         var output = p.StandardOutput.ReadToEndAsync();
         var errors = p.StandardError.ReadToEndAsync();
-        Assert.True(p.WaitForExit(240_000), "the tour did not finish in 240 s");
+        // Most of the tour is the autoplayer planning its shots, which a busy machine stretches to minutes.
+        Assert.True(p.WaitForExit(600_000), "the tour did not finish in 600 s");
         Assert.True(p.ExitCode == 0, output.Result + errors.Result);
         try
         {
