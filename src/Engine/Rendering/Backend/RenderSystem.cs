@@ -187,6 +187,7 @@ internal sealed unsafe class RenderSystem : IEngineSystem
         var features = ShaderFeature.None;
         if (shadow > 0f && _shadowsReady) features |= ShaderFeature.ShadowMap;
         if (casterMask != 0) features |= ShaderFeature.Casters;
+        if (System.Numerics.BitOperations.PopCount((uint)casterMask) > FewCasters) features |= ShaderFeature.ManyCasters;
         if (mat.GetFloat(GlossinessId) > 0f) features |= ShaderFeature.Gloss;
         if (mat.GetFloat(WorldUVId) > 0f) features |= ShaderFeature.WorldUV;
         if (_pointCount > 0) features |= ShaderFeature.PointLights;
@@ -231,16 +232,54 @@ internal sealed unsafe class RenderSystem : IEngineSystem
         return mask;
     }
 
-    private readonly Vector4[] _casterUpload = new Vector4[ShaderSources.MaxCasters];
+    /// <summary>Caster slots of the lit shader without <see cref="ShaderFeature.ManyCasters"/>.</summary>
+    private const int FewCasters = 2;
+    private readonly Vector4[] _casterA = new Vector4[ShaderSources.MaxCasters];
+    private readonly Vector4[] _casterB = new Vector4[ShaderSources.MaxCasters];
+    private readonly Vector4[] _uploadA = new Vector4[ShaderSources.MaxCasters];
+    private readonly Vector4[] _uploadB = new Vector4[ShaderSources.MaxCasters];
+    private readonly Vector3[] _sunBasis = new Vector3[3];
+
+    /// <summary>The casters in the sun's frame, as the lit shader takes them.</summary>
+    private void PrepareCasters()
+    {
+        var l = -_sunTravel;
+        var across = Vector3.Normalize(Vector3.Cross(l, MathF.Abs(l.Y) > 0.99f ? Vector3.UnitX : Vector3.UnitY));
+        _sunBasis[0] = across;
+        _sunBasis[1] = Vector3.Cross(l, across);
+        _sunBasis[2] = l;
+        for (var i = 0; i < _casterCount; i++)
+        {
+            var c = _casters[i];
+            var p = new Vector3(c.X, c.Y, c.Z);
+            var r = MathF.Max(c.W, 1e-4f);
+            _casterA[i] = new Vector4(Vector3.Dot(p, _sunBasis[0]), Vector3.Dot(p, _sunBasis[1]), Vector3.Dot(p, l), r * 0.4f);
+            _casterB[i] = new Vector4(1f / (r * 1.1f), 1f / (r * 40f), r * r * 1.1025f, 0f);
+        }
+    }
 
     private void SetCasters(GpuResources.GpuShader s, int mask)
     {
+        var slots = System.Numerics.BitOperations.PopCount((uint)mask) > FewCasters ? ShaderSources.MaxCasters : FewCasters;
         var n = 0;
         for (var i = 0; i < _casterCount; i++)
-            if ((mask & (1 << i)) != 0) _casterUpload[n++] = _casters[i];
-        SetInt(s, "casterCount", n);
-        var loc = s.Loc("casters");
-        if (loc >= 0) RL.Raylib.SetShaderValueV(s.Shader, loc, _casterUpload, RL.ShaderUniformDataType.Vec4, n);
+            if ((mask & (1 << i)) != 0)
+            {
+                _uploadA[n] = _casterA[i];
+                _uploadB[n++] = _casterB[i];
+            }
+        // Empty slots lie below everything, so they darken nothing.
+        for (; n < slots; n++)
+        {
+            _uploadA[n] = new Vector4(0f, 0f, -1e20f, 0f);
+            _uploadB[n] = Vector4.Zero;
+        }
+        var loc = s.Loc("casterA");
+        if (loc >= 0) RL.Raylib.SetShaderValueV(s.Shader, loc, _uploadA, RL.ShaderUniformDataType.Vec4, slots);
+        loc = s.Loc("casterB");
+        if (loc >= 0) RL.Raylib.SetShaderValueV(s.Shader, loc, _uploadB, RL.ShaderUniformDataType.Vec4, slots);
+        loc = s.Loc("sunBasis");
+        if (loc >= 0) RL.Raylib.SetShaderValueV(s.Shader, loc, _sunBasis, RL.ShaderUniformDataType.Vec3, 3);
         s.CasterMask = mask;
     }
 
@@ -263,6 +302,7 @@ internal sealed unsafe class RenderSystem : IEngineSystem
         _casterCount = Math.Min(_nearCasters.Count, ShaderSources.MaxCasters);
         for (var i = 0; i < _casterCount; i++)
             _casters[i] = new Vector4(_nearCasters[i].B.transform.position, _nearCasters[i].B.WorldRadius);
+        PrepareCasters();
         _pointCount = 0;
         foreach (var light in Registry<Light>.All)
         {
