@@ -45,6 +45,8 @@ internal static class ShaderSources
     // and generated meshes need no texture coordinates. The fading variant screens its surfaces out near the
     // line from the eye to the view's focus, so scenery never hides the ball; it lives apart because a shader that
     // can discard loses the early depth test, which a software renderer needs. Fog thickens towards the horizon colour.
+    // The optional parts are compiled in only where a surface needs them (see ShaderFeature): a software renderer
+    // runs both sides of a branch on a uniform, so a switched-off part would still cost every pixel.
     public const string LitFragment = "#version 330\n" + LitBody;
     public const string LitFadingFragment = "#version 330\n#define FADE_NEAR_VIEW\n" + LitBody;
 
@@ -53,28 +55,40 @@ internal static class ShaderSources
         in vec2 fragTexCoord;
         in vec3 fragNormal;
         uniform sampler2D texture0;
-        uniform sampler2D shadowMap;
         uniform vec4 colDiffuse;
         uniform vec3 viewPos;
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
         uniform vec3 ambientColor;
         uniform float shadowStrength;
-        uniform float glossiness;
-        uniform float worldUV;
-        uniform vec4 viewFocus;
         uniform vec3 fogColor;
         uniform float fogDensity;
-        uniform int useShadowMap;
+        #ifdef FADE_NEAR_VIEW
+        uniform vec4 viewFocus;
+        #endif
+        #ifdef GLOSS
+        uniform float glossiness;
+        #endif
+        #ifdef WORLD_UV
+        uniform float worldUV;
+        #endif
+        #ifdef SHADOW_MAP
+        uniform sampler2D shadowMap;
         uniform mat4 lightVP;
         uniform float shadowTexel;
+        #endif
+        #ifdef CASTERS
         uniform int casterCount;
         uniform vec4 casters[8];
+        #endif
+        #ifdef POINT_LIGHTS
         uniform int pointCount;
         uniform vec4 pointPositions[4];
         uniform vec4 pointColors[4];
+        #endif
         out vec4 finalColor;
 
+        #ifdef SHADOW_MAP
         float mapShadow(vec3 n, vec3 l)
         {
             vec4 ls = lightVP * vec4(fragPosition, 1.0);
@@ -89,6 +103,7 @@ internal static class ShaderSources
             s += step(texture(shadowMap, p.xy + vec2(-0.6, 1.4) * shadowTexel).r, d);
             return s * 0.25;
         }
+        #endif
 
         void main()
         {
@@ -112,14 +127,17 @@ internal static class ShaderSources
             }
         #endif
             vec2 uv = fragTexCoord;
-            if (worldUV > 0.0)
-            {
-                vec3 a = abs(n);
-                uv = (a.y >= a.x && a.y >= a.z ? fragPosition.xz : a.x >= a.z ? fragPosition.zy : fragPosition.xy) * worldUV;
-            }
+        #ifdef WORLD_UV
+            vec3 a = abs(n);
+            uv = (a.y >= a.x && a.y >= a.z ? fragPosition.xz : a.x >= a.z ? fragPosition.zy : fragPosition.xy) * worldUV;
+        #endif
             vec4 base = texture(texture0, uv) * colDiffuse;
-            vec3 l = -normalize(sunDirection);
-            float shadow = useShadowMap != 0 && shadowStrength > 0.0 ? mapShadow(n, l) : 0.0;
+            vec3 l = -sunDirection;
+            float shadow = 0.0;
+        #ifdef SHADOW_MAP
+            shadow = mapShadow(n, l);
+        #endif
+        #ifdef CASTERS
             for (int i = 0; i < casterCount; i++)
             {
                 vec3 d = casters[i].xyz - fragPosition;
@@ -134,9 +152,11 @@ internal static class ShaderSources
                 s *= clamp(1.0 - along / (r * 40.0), 0.0, 1.0);
                 shadow = max(shadow, s);
             }
+        #endif
             shadow *= shadowStrength;
             float diffuse = max(dot(n, l), 0.0) * (1.0 - shadow);
             vec3 light = ambientColor * (1.0 - 0.4 * shadow) + sunColor * diffuse;
+        #ifdef POINT_LIGHTS
             for (int i = 0; i < pointCount; i++)
             {
                 vec3 toLight = pointPositions[i].xyz - fragPosition;
@@ -144,10 +164,12 @@ internal static class ShaderSources
                 float att = clamp(1.0 - dist / max(pointPositions[i].w, 0.001), 0.0, 1.0);
                 light += pointColors[i].rgb * pointColors[i].a * max(dot(n, toLight / max(dist, 0.0001)), 0.0) * att * att;
             }
+        #endif
             vec3 col = base.rgb * light;
-            if (glossiness > 0.0)
-                col += sunColor * pow(max(dot(n, normalize(l + v)), 0.0), 48.0) * glossiness * (1.0 - shadow);
-            float fog = fogDensity > 0.0 ? 1.0 - exp(-fogDensity * eye2 * eyeInv) : 0.0;
+        #ifdef GLOSS
+            col += sunColor * pow(max(dot(n, normalize(l + v)), 0.0), 48.0) * glossiness * (1.0 - shadow);
+        #endif
+            float fog = 1.0 - exp(-fogDensity * eye2 * eyeInv);
             finalColor = vec4(mix(col, fogColor, fog), base.a);
         }
         """;
