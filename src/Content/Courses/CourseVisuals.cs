@@ -145,7 +145,8 @@ public static class CourseVisuals
     };
 }
 
-/// <summary>Meshes gathered per material and merged into one renderer each.</summary>
+/// <summary>Meshes gathered per material and merged into one renderer each. The parts are closed solids or
+/// surfaces seen from above (sides seen from both ways come with both faces), so back faces are not drawn.</summary>
 public sealed class MeshParts
 {
     private readonly Dictionary<Material, List<(Mesh, Matrix4x4)>> _parts = new();
@@ -168,7 +169,7 @@ public sealed class MeshParts
         {
             var go = new GameObject(material.name, parent);
             var mesh = MeshBuilder.Merge(list, material.name);
-            go.AddComponent<MeshRenderer>(r => { r.mesh = mesh; r.sharedMaterial = material; r.castShadows = !_receiveOnly.Contains(material); });
+            go.AddComponent<MeshRenderer>(r => { r.mesh = mesh; r.sharedMaterial = material; r.castShadows = !_receiveOnly.Contains(material); r.cullBackFaces = true; });
         }
     }
 }

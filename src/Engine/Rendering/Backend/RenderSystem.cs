@@ -102,7 +102,21 @@ internal sealed unsafe class RenderSystem : IEngineSystem
         // Nearest first, so the depth test turns hidden pixels away before the shader runs; ordered by the far
         // side of the bounds, the ground, the backdrop and the drop below come last.
         opaque.Sort(NearestReachFirst);
-        foreach (var (_, r, m) in opaque) DrawMesh(r.mesh!, r.sharedMaterial ?? DefaultMaterial, m, cam, r.receiveShadows);
+        // Meshes are wound clockwise seen from outside, which OpenGL takes for the back: so its "front" is culled.
+        RL.Rlgl.SetCullFace(CullFront);
+        var culling = false;
+        foreach (var (_, r, m) in opaque)
+        {
+            if (r.cullBackFaces != culling)
+            {
+                culling = r.cullBackFaces;
+                if (culling) RL.Rlgl.EnableBackfaceCulling();
+                else RL.Rlgl.DisableBackfaceCulling();
+            }
+            DrawMesh(r.mesh!, r.sharedMaterial ?? DefaultMaterial, m, cam, r.receiveShadows);
+        }
+        RL.Rlgl.DisableBackfaceCulling();
+        RL.Rlgl.SetCullFace(CullBack);
         // The sky after the opaque meshes, behind them: only the pixels they leave open pay for it.
         if (env is not null) _sky.Draw(_gpu, Prepared(SkyDome.SkyShader, cam), cam, env);
         if (transparent.Count > 0)
@@ -130,6 +144,8 @@ internal sealed unsafe class RenderSystem : IEngineSystem
         RL.Rlgl.EnableDepthMask();
         RL.Raylib.EndMode3D();
     }
+
+    private const int CullFront = 0, CullBack = 1;
 
     private static readonly Comparison<(float Reach, MeshRenderer R, Matrix4x4 M)> NearestReachFirst = (a, b) => a.Reach.CompareTo(b.Reach);
 
