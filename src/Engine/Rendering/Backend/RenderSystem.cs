@@ -25,6 +25,7 @@ internal sealed unsafe class RenderSystem : IEngineSystem
     private int _pointCount;
     private readonly List<(float Depth, MeshRenderer R, Matrix4x4 M)> _transparent = new();
     private readonly List<(MeshRenderer R, Matrix4x4 M)> _onTop = new();
+    private readonly List<(float Reach, MeshRenderer R, Matrix4x4 M)> _opaque = new();
     private readonly List<(float Distance, BlobShadow B)> _nearCasters = new();
 
     public int DrawnMeshes { get; private set; }
@@ -83,8 +84,10 @@ internal sealed unsafe class RenderSystem : IEngineSystem
         var culler = new Culler(cam);
         var transparent = _transparent;
         var onTop = _onTop;
+        var opaque = _opaque;
         transparent.Clear();
         onTop.Clear();
+        opaque.Clear();
         foreach (var r in Registry<MeshRenderer>.All)
         {
             if (r.mesh is null || !r.isActiveAndEnabled) continue;
@@ -98,8 +101,26 @@ internal sealed unsafe class RenderSystem : IEngineSystem
             var mat = r.sharedMaterial ?? DefaultMaterial;
             if (mat.drawOnTop) onTop.Add((r, m));
             else if (mat.IsTransparent) transparent.Add((c.Z, r, m));
-            else DrawMesh(r.mesh, mat, m, cam, r.receiveShadows);
+            else opaque.Add((c.Length() + radius, r, m));
         }
+        // Nearest first, so the depth test turns hidden pixels away before the shader runs; ordered by the far
+        // side of the bounds, the ground, the backdrop and the drop below come last.
+        opaque.Sort(NearestReachFirst);
+        // Meshes are wound clockwise seen from outside, which OpenGL takes for the back: so its "front" is culled.
+        RL.Rlgl.SetCullFace(CullFront);
+        var culling = false;
+        foreach (var (_, r, m) in opaque)
+        {
+            if (r.cullBackFaces != culling)
+            {
+                culling = r.cullBackFaces;
+                if (culling) RL.Rlgl.EnableBackfaceCulling();
+                else RL.Rlgl.DisableBackfaceCulling();
+            }
+            DrawMesh(r.mesh!, r.sharedMaterial ?? DefaultMaterial, m, cam, r.receiveShadows);
+        }
+        RL.Rlgl.DisableBackfaceCulling();
+        RL.Rlgl.SetCullFace(CullBack);
         // The sky after the opaque meshes, behind them: only the pixels they leave open pay for it.
         if (env is not null) _sky.Draw(_gpu, Prepared(SkyDome.SkyShader, cam), cam, env);
         if (transparent.Count > 0)
@@ -127,6 +148,10 @@ internal sealed unsafe class RenderSystem : IEngineSystem
         RL.Rlgl.EnableDepthMask();
         RL.Raylib.EndMode3D();
     }
+
+    private const int CullFront = 0, CullBack = 1;
+
+    private static readonly Comparison<(float Reach, MeshRenderer R, Matrix4x4 M)> NearestReachFirst = (a, b) => a.Reach.CompareTo(b.Reach);
 
     private static readonly Comparison<(float Depth, MeshRenderer R, Matrix4x4 M)> FarthestFirst = (a, b) => b.Depth.CompareTo(a.Depth);
 
