@@ -14,7 +14,7 @@ public sealed class FrameProfileBenchmark : IBenchmark
 {
     public string Name => "frame-profile";
     public string Description => "per-phase time and allocations of steady-play frames [--frames N] [--window] "
-                                 + "[--by-component] [--case rest|roll|aim|ghosts ...] [SCENE...]";
+                                 + "[--by-component] [--alloc-types] [--case rest|roll|aim|ghosts ...] [SCENE...]";
 
     private static readonly string[] CourseCases = { "rest", "roll", "aim", "ghosts" };
     private const string DefaultCourse = "Level_Forest_03_03";
@@ -24,6 +24,7 @@ public sealed class FrameProfileBenchmark : IBenchmark
         var frames = 1200;
         var window = false;
         var byComponent = false;
+        AllocationTypes? types = null;
         var cases = new List<string>();
         var scenes = new List<string>();
         for (var i = 0; i < args.Length; i++)
@@ -31,6 +32,7 @@ public sealed class FrameProfileBenchmark : IBenchmark
             if (args[i] == "--frames" && i + 1 < args.Length) frames = int.Parse(args[++i], CultureInfo.InvariantCulture);
             else if (args[i] == "--window") window = true;
             else if (args[i] == "--by-component") byComponent = true;
+            else if (args[i] == "--alloc-types") types ??= new AllocationTypes();
             else if (args[i] == "--case" && i + 1 < args.Length) cases.Add(args[++i]);
             else scenes.Add(args[i]);
         }
@@ -69,13 +71,13 @@ public sealed class FrameProfileBenchmark : IBenchmark
             {
                 using var host = new WindowHost(options, new DisplaySettings { width = 1280, height = 720, vsync = false, msaa = false });
                 var play = new Play(host.Engine, input, n => host.Run(n), profile);
-                Profile(play, scene, which, frames, "window 1280x720");
+                Profile(play, scene, which, frames, "window 1280x720", types);
             }
             else
             {
                 using var host = new EngineHost(options);
                 var play = new Play(host, input, n => host.Step(n), profile);
-                Profile(play, scene, which, frames, "headless");
+                Profile(play, scene, which, frames, "headless", types);
             }
         }
         return 0;
@@ -98,7 +100,7 @@ public sealed class FrameProfileBenchmark : IBenchmark
         }
     }
 
-    private static void Profile(Play play, string scene, string which, int frames, string mode)
+    private static void Profile(Play play, string scene, string which, int frames, string mode, AllocationTypes? types)
     {
         ContentRegistry.RegisterAll();
         if (which == "ghosts") PrepareRace(scene);
@@ -108,6 +110,7 @@ public sealed class FrameProfileBenchmark : IBenchmark
         var gc0 = GC.CollectionCount(0);
         var cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
         var clock = Stopwatch.StartNew();
+        types?.Begin();
         switch (which)
         {
             case "roll": Rolling(play, frames); break;
@@ -115,8 +118,12 @@ public sealed class FrameProfileBenchmark : IBenchmark
             default: play.Measure(frames); break;
         }
         clock.Stop();
+        var sampled = types?.End();
         var cpu = Process.GetCurrentProcess().TotalProcessorTime - cpu0;
         Report(play.Profile, $"{scene} {which}, {mode}", clock.Elapsed, cpu, GC.CollectionCount(0) - gc0);
+        if (sampled is null) return;
+        Console.WriteLine("  allocation samples (all threads, unmeasured frames too):");
+        foreach (var (type, bytes) in sampled.Take(12)) Console.WriteLine($"    {type,-60} {bytes / 1024.0,10:0} KB");
     }
 
     private static void Report(FrameProfile profile, string title, TimeSpan wall, TimeSpan cpu, int gen0)

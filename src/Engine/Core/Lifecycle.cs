@@ -164,6 +164,13 @@ internal static class Lifecycle
         catch (Exception e) { Log.Exception(e, $"{c.GetType().Name} on '{c.gameObject?.Name}', {what}"); }
     }
 
+    /// <summary>As <see cref="Safe(Component, string, Action)"/>, with a static call and its argument: no closure per call.</summary>
+    internal static void Safe<T>(Component c, string what, Action<T> call, T arg)
+    {
+        try { call(arg); }
+        catch (Exception e) { Log.Exception(e, $"{c.GetType().Name} on '{c.gameObject?.Name}', {what}"); }
+    }
+
     internal static void RequestDestroy(EngineObject obj, float delay)
     {
         if (delay > 0f) Delayed.Add((obj, delay));
