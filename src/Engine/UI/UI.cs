@@ -193,25 +193,26 @@ public static class UI
         var hover = Handler<IPointerEnterHandler>(hoveredObject) as Behaviour;
         if (hover != _hover)
         {
-            if (_hover.IsAlive()) Send(_hover!, () => (_hover as IPointerExitHandler)?.OnPointerExit(Event));
+            // Static calls with their argument: a lambda capturing a local would be allocated every frame.
+            if (_hover.IsAlive()) Send(_hover!, static h => (h as IPointerExitHandler)?.OnPointerExit(Event), _hover!);
             _hover = hover;
-            if (hover is not null) Send(hover, () => (hover as IPointerEnterHandler)!.OnPointerEnter(Event));
+            if (hover is not null) Send(hover, static h => (h as IPointerEnterHandler)!.OnPointerEnter(Event), hover);
         }
 
         if (down)
         {
             _pressOverUI = IsPointerOverUI;
             _pressTarget = Handler<IPointerDownHandler>(hoveredObject) as Behaviour;
-            if (_pressTarget is IPointerDownHandler d) Send(_pressTarget, () => d.OnPointerDown(Event));
+            if (_pressTarget is IPointerDownHandler d) Send(_pressTarget, static d => d.OnPointerDown(Event), d);
         }
         if (up)
         {
             var target = _pressTarget;
             _pressTarget = null;
-            if (target.IsAlive() && target is IPointerUpHandler u) Send(target!, () => u.OnPointerUp(Event));
+            if (target.IsAlive() && target is IPointerUpHandler u) Send(target!, static u => u.OnPointerUp(Event), u);
             var click = Handler<IPointerClickHandler>(hoveredObject);
             if (target.IsAlive() && click is not null && ReferenceEquals(click, Handler<IPointerClickHandler>(target!.gameObject)))
-                Send((Behaviour)click, () => click.OnPointerClick(Event));
+                Send((Behaviour)click, static c => c.OnPointerClick(Event), click);
         }
     }
 
@@ -221,7 +222,7 @@ public static class UI
         if (Input.touchCount == 0 && !Input.GetMouseButton(0)) _pressOverUI = false;
     }
 
-    private static void Send(Behaviour target, Action call) => Lifecycle.Safe(target, "pointer event", call);
+    private static void Send<T>(Behaviour target, Action<T> call, T arg) => Lifecycle.Safe(target, "pointer event", call, arg);
 
     internal static void Reset()
     {
