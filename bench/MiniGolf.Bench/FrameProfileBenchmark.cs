@@ -14,7 +14,7 @@ public sealed class FrameProfileBenchmark : IBenchmark
 {
     public string Name => "frame-profile";
     public string Description => "per-phase time and allocations of steady-play frames [--frames N] [--window] "
-                                 + "[--by-component] [--alloc-types] [--case rest|roll|aim|ghosts ...] [SCENE...]";
+                                 + "[--by-component] [--alloc-types] [--screenshots DIR] [--case rest|roll|aim|ghosts ...] [SCENE...]";
 
     private static readonly string[] CourseCases = { "rest", "roll", "aim", "ghosts" };
     private const string DefaultCourse = "Level_Forest_03_03";
@@ -25,6 +25,7 @@ public sealed class FrameProfileBenchmark : IBenchmark
         var window = false;
         var byComponent = false;
         AllocationTypes? types = null;
+        string? shots = null;
         var cases = new List<string>();
         var scenes = new List<string>();
         for (var i = 0; i < args.Length; i++)
@@ -33,6 +34,7 @@ public sealed class FrameProfileBenchmark : IBenchmark
             else if (args[i] == "--window") window = true;
             else if (args[i] == "--by-component") byComponent = true;
             else if (args[i] == "--alloc-types") types ??= new AllocationTypes();
+            else if (args[i] == "--screenshots" && i + 1 < args.Length) shots = Path.GetFullPath(args[++i]);
             else if (args[i] == "--case" && i + 1 < args.Length) cases.Add(args[++i]);
             else scenes.Add(args[i]);
         }
@@ -70,8 +72,17 @@ public sealed class FrameProfileBenchmark : IBenchmark
             if (window)
             {
                 using var host = new WindowHost(options, new DisplaySettings { width = 1280, height = 720, vsync = false, msaa = false });
-                var play = new Play(host.Engine, input, n => host.Run(n), profile);
-                Profile(play, scene, which, frames, "window 1280x720", types);
+                // With pictures every frame advances by the fixed frame time, so that two builds show the same moment.
+                Action<int> run = shots is null ? n => host.Run(n) : n => { for (var f = 0; f < n; f++) host.Engine.Frame(options.FrameTime); };
+                var play = new Play(host.Engine, input, run, profile);
+                Profile(play, scene, which, frames, shots is null ? "window 1280x720" : "window 1280x720, fixed frame time", types);
+                if (shots is not null)
+                {
+                    var path = Path.Combine(shots, $"{scene}-{which}.png");
+                    ScreenCapture.CaptureScreenshot(path);
+                    run(1);
+                    Console.WriteLine($"  picture: {path}");
+                }
             }
             else
             {
