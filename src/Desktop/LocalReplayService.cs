@@ -6,17 +6,23 @@ using MiniGolf.Server.Hosting;
 
 namespace MiniGolf.Desktop;
 
-/// <summary>Points the game at its replay service. With no address configured the game runs its own private
-/// service in-process: a loopback port chosen at start, the database in the user data folder, and a key made
-/// for this run that every request must carry, so no other process or user of the machine can read or write
-/// it (you race your own earlier rounds). "--replay-server URL" (or the environment variable
+/// <summary>Points the game at its replay service. With no address configured the game has a private service
+/// of its own, run in-process: a loopback port held from the start, the database in the user data folder, and a
+/// key made for this run that every request must carry, so no other process or user of the machine can read or
+/// write it (you race your own earlier rounds). It starts in the background when the game first sends it a
+/// request; until then it costs one idle socket. "--replay-server URL" (or the environment variable
 /// MINIGOLF_REPLAY_SERVER) points the game at a shared server instead, started here when that address is on
 /// this machine and idle; "--dev" (or MINIGOLF_DEV=1) makes this a development run.</summary>
 public sealed class LocalReplayService : IDisposable
 {
     public const string DATABASE_FILE = "replays.db";
 
-    private readonly RunningServer? _server;
+    private readonly object _gate = new();
+    private readonly ServerOptions? _private;
+    private readonly Uri? _privateAddress;
+    private RunningServer? _server;
+    private Task? _starting;
+    private bool _disposed;
 
     private LocalReplayService(RunningServer? server, PlatformServices services)
     {
@@ -24,13 +30,27 @@ public sealed class LocalReplayService : IDisposable
         Services = services;
     }
 
-    /// <summary>The running in-process service, or null when another one answers (or none could start).</summary>
-    public Uri? LocalAddress => _server?.ApiBase;
+    private LocalReplayService(ServerOptions options, Uri address)
+    {
+        _private = options;
+        _privateAddress = address;
+        Services = new PlatformServices { ReplayAddress = address.ToString(), ReplayKey = options.AccessKey, StartReplayService = StartInBackground };
+    }
+
+    /// <summary>The in-process service's address (the private one's is held before it starts), or null when
+    /// another one answers (or none could start).</summary>
+    public Uri? LocalAddress => _privateAddress ?? _server?.ApiBase;
+
+    /// <summary>Whether the in-process service is up.</summary>
+    public bool Running
+    {
+        get { lock (_gate) return _server is not null; }
+    }
 
     /// <summary>What the game is told about its replay service and this run, for <see cref="Platform.Use"/>.</summary>
     public PlatformServices Services { get; }
 
-    /// <summary>Starts the in-process service when it is needed. <paramref name="dataFolder"/> is the user data folder.</summary>
+    /// <summary>Sets up the service for this run. <paramref name="dataFolder"/> is the user data folder.</summary>
     public static LocalReplayService Start(string dataFolder, Options options)
     {
         var database = Path.Combine(dataFolder, DATABASE_FILE);
@@ -41,11 +61,53 @@ public sealed class LocalReplayService : IDisposable
             var target = options.Development ? Networking.DEVELOPMENT_BASE_ADDRESS : services.ReplayAddress;
             return new LocalReplayService(StartIfIdle(new Uri(target), database), services);
         }
+        Socket socket;
+        try
+        {
+            socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+            socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+            socket.Listen(64);
+        }
+        catch (SocketException e)
+        {
+            Log.Warning("[REPLAY] Could not open a loopback port for the replay service: " + e.Message);
+            return new LocalReplayService(null, new PlatformServices());
+        }
+        var port = ((IPEndPoint)socket.LocalEndPoint!).Port;
         var key = Convert.ToBase64String(RandomNumberGenerator.GetBytes(32));
-        var server = TryStart(new ServerOptions { Urls = "http://127.0.0.1:0", DatabasePath = database, AccessKey = key });
-        if (server is null) return new LocalReplayService(null, new PlatformServices());
-        Log.Info("[REPLAY] Private replay service started at " + server.ApiBase + " with the database " + database);
-        return new LocalReplayService(server, new PlatformServices { ReplayAddress = server.ApiBase.ToString(), ReplayKey = key });
+        var server = new ServerOptions { ListenSocket = socket, DatabasePath = database, AccessKey = key, LoopbackHostsOnly = true };
+        return new LocalReplayService(server, new Uri($"http://127.0.0.1:{port}/api/v1/"));
+    }
+
+    /// <summary>Starts the private service unless it is up or starting. Requests sent meanwhile wait in the
+    /// socket's queue; when it cannot start, the socket is closed and they fail at once.</summary>
+    private void StartInBackground()
+    {
+        lock (_gate)
+        {
+            if (_starting is not null || _disposed || _private is null) return;
+            _starting = Task.Run(() =>
+            {
+                RunningServer? server = null;
+                try
+                {
+                    server = TryStart(_private, _privateAddress!.ToString());
+                }
+                catch (Exception e)
+                {
+                    Log.Warning("[REPLAY] Could not start the replay service at " + _privateAddress + ": " + e.Message);
+                }
+                lock (_gate)
+                {
+                    if (server is not null)
+                    {
+                        _server = server;
+                        Log.Info("[REPLAY] Private replay service started at " + _privateAddress + " with the database " + _private.DatabasePath);
+                    }
+                    else _private.ListenSocket!.Dispose();
+                }
+            });
+        }
     }
 
     private static RunningServer? StartIfIdle(Uri apiBase, string databasePath)
@@ -53,12 +115,13 @@ public sealed class LocalReplayService : IDisposable
         if (apiBase.Scheme != Uri.UriSchemeHttp || !IsLoopback(apiBase.Host)) return null;
         if (Answers(apiBase)) return null;
         // Another game may take the address a moment before us; it serves us then.
-        var server = TryStart(new ServerOptions { Urls = $"http://{apiBase.Authority}", DatabasePath = databasePath });
+        var urls = $"http://{apiBase.Authority}";
+        var server = TryStart(new ServerOptions { Urls = urls, DatabasePath = databasePath }, urls);
         if (server is not null) Log.Info("[REPLAY] Local replay service started at " + server.ApiBase + " with the database " + databasePath);
         return server;
     }
 
-    private static RunningServer? TryStart(ServerOptions options)
+    private static RunningServer? TryStart(ServerOptions options, string address)
     {
         try
         {
@@ -66,7 +129,7 @@ public sealed class LocalReplayService : IDisposable
         }
         catch (Exception e) when (e is IOException or SocketException or InvalidOperationException or Microsoft.Data.Sqlite.SqliteException)
         {
-            Log.Warning("[REPLAY] Could not start the replay service at " + options.Urls + ": " + e.Message);
+            Log.Warning("[REPLAY] Could not start the replay service at " + address + ": " + e.Message);
             return null;
         }
     }
@@ -87,5 +150,17 @@ public sealed class LocalReplayService : IDisposable
         catch (SocketException) { return false; }
     }
 
-    public void Dispose() => _server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+    public void Dispose()
+    {
+        Task? starting;
+        lock (_gate)
+        {
+            if (_disposed) return;
+            _disposed = true;
+            starting = _starting;
+        }
+        starting?.Wait();
+        _server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        _private?.ListenSocket?.Dispose();
+    }
 }

@@ -14,26 +14,58 @@ public sealed class Shader
     public string vertexSource { get; }
     public string fragmentSource { get; }
 
+    private readonly Shader?[] _variants;
+
     public Shader(string name, string vertexSource, string fragmentSource)
     {
         this.name = name;
         this.vertexSource = vertexSource;
         this.fragmentSource = fragmentSource;
+        foreach (var f in Enum.GetValues<ShaderFeature>())
+            if (f != ShaderFeature.None && fragmentSource.Contains("#ifdef " + FeatureMacro(f))) Features |= f;
+        _variants = new Shader?[(int)Features + 1];
     }
+
+    /// <summary>The optional parts this shader's fragment stage has (each behind <c>#ifdef</c> of its macro).</summary>
+    internal ShaderFeature Features { get; }
+
+    /// <summary>This shader with the wanted optional parts compiled in (those it lacks are ignored).</summary>
+    internal Shader Variant(ShaderFeature wanted)
+    {
+        wanted &= Features;
+        if (wanted == ShaderFeature.None) return this;
+        ref var v = ref _variants[(int)wanted];
+        if (v is not null) return v;
+        var defines = string.Concat(Enum.GetValues<ShaderFeature>().Where(f => f != ShaderFeature.None && wanted.HasFlag(f)).Select(f => $"#define {FeatureMacro(f)}\n"));
+        // After the #version line, which must stay first.
+        var cut = fragmentSource.IndexOf('\n') + 1;
+        return v = new Shader($"{name}+{wanted}", vertexSource, fragmentSource[..cut] + defines + fragmentSource[cut..]);
+    }
+
+    private static string FeatureMacro(ShaderFeature f) => f switch
+    {
+        ShaderFeature.ShadowMap => "SHADOW_MAP",
+        ShaderFeature.Casters => "CASTERS",
+        ShaderFeature.Gloss => "GLOSS",
+        ShaderFeature.WorldUV => "WORLD_UV",
+        ShaderFeature.PointLights => "POINT_LIGHTS",
+        ShaderFeature.ManyCasters => "MANY_CASTERS",
+        _ => throw new ArgumentOutOfRangeException(nameof(f)),
+    };
 
     /// <summary>The vertex stage of the built-in shaders: passes fragPosition (world), fragTexCoord and fragNormal
     /// (world) on to the fragment stage. Shaders that only change the colour use it as it is.</summary>
     public const string StandardVertex = ShaderSources.StandardVertex;
 
     /// <summary>Lit by the sun, the ambient colour, point lights and blob shadows.</summary>
-    public static Shader Lit { get; } = Register(new Shader("Lit", StandardVertex, ShaderSources.LitFragment));
+    public static Shader Lit { get; } = Register(new Shader("Lit", ShaderSources.LitVertex, ShaderSources.LitFragment));
 
     /// <summary>Lit, and screened out near the line from the camera to its focus point (scenery that must not hide the ball).</summary>
-    public static Shader LitFading { get; } = Register(new Shader("LitFading", ShaderSources.StandardVertex, ShaderSources.LitFadingFragment));
+    public static Shader LitFading { get; } = Register(new Shader("LitFading", ShaderSources.LitVertex, ShaderSources.LitFadingFragment));
 
     /// <summary>The lit shader's fragment stage, for shaders that only move vertices (the vertex inputs and outputs
     /// of <see cref="Lit"/> must be kept: fragPosition, fragTexCoord, fragNormal in world space).</summary>
-    public static string LitFragmentSource => ShaderSources.LitFragment;
+    public static string LitFragmentSource => ShaderSources.LitOwnVertexFragment;
 
     /// <summary>Colour times texture, no lighting.</summary>
     public static Shader Unlit { get; } = Register(new Shader("Unlit", StandardVertex, ShaderSources.UnlitFragment));
@@ -70,4 +102,22 @@ public sealed class Shader
     }
 
     public override string ToString() => name;
+}
+
+/// <summary>Optional parts of a lit shader, compiled in per surface.</summary>
+[Flags]
+internal enum ShaderFeature
+{
+    None = 0,
+    /// <summary>Cast shadows from the sun's depth map.</summary>
+    ShadowMap = 1,
+    /// <summary>Blob shadows under balls.</summary>
+    Casters = 2,
+    /// <summary>The sun's highlight ("glossiness").</summary>
+    Gloss = 4,
+    /// <summary>Texture coordinates from the world position ("worldUV").</summary>
+    WorldUV = 8,
+    PointLights = 16,
+    /// <summary>With <see cref="Casters"/>: room for all eight casters instead of two.</summary>
+    ManyCasters = 32,
 }

@@ -36,12 +36,14 @@ public static class Networking
 
     public static string GetEndpoint(string entityName) => BaseAddress + entityName;
 
-    /// <summary>Adds the private service's key to a request bound for that service; other addresses never see it.</summary>
+    /// <summary>Starts the private service on a request first bound for it and adds its key; other addresses
+    /// never see the key.</summary>
     public static HttpRequest ForService(HttpRequest request)
     {
-        var (address, key) = (Platform.Services.ReplayAddress, Platform.Services.ReplayKey);
-        if (key is not null && address.Length > 0 && request.Url.StartsWith(address, StringComparison.Ordinal))
-            request.Headers[SERVICE_KEY_HEADER] = key;
+        var services = Platform.Services;
+        if (services.ReplayAddress.Length == 0 || !request.Url.StartsWith(services.ReplayAddress, StringComparison.Ordinal)) return request;
+        services.StartReplayService?.Invoke();
+        if (services.ReplayKey is { } key) request.Headers[SERVICE_KEY_HEADER] = key;
         return request;
     }
 

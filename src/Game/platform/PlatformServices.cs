@@ -32,4 +32,9 @@ public sealed record PlatformServices
     /// <summary>The key of the game's own private service, sent with every request to <see cref="ReplayAddress"/>
     /// and to no other address; null for a shared service.</summary>
     public string? ReplayKey { get; init; }
+
+    /// <summary>Starts the game's own private service at <see cref="ReplayAddress"/> when a request is first bound
+    /// for it (in the background; the request waits in the service's queue meanwhile); null when the service is
+    /// elsewhere or already running.</summary>
+    public Action? StartReplayService { get; init; }
 }

@@ -58,8 +58,13 @@ public static class ReplayServer
     internal static async Task<(WebApplication, IServerStore)> BuildAsync(WebApplicationBuilder builder,
         ServerOptions options, CancellationToken ct)
     {
-        builder.WebHost.UseUrls(options.Urls.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
-        builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = options.MaxRequestBodyBytes);
+        if (options.ListenSocket is null)
+            builder.WebHost.UseUrls(options.Urls.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        builder.WebHost.ConfigureKestrel(k =>
+        {
+            k.Limits.MaxRequestBodySize = options.MaxRequestBodyBytes;
+            if (options.ListenSocket is { } socket) k.ListenHandle((ulong)socket.Handle);
+        });
         var store = CreateStore(options);
         builder.Services.AddSingleton(store);
         builder.Services.AddSingleton(options);
@@ -85,7 +90,7 @@ public static class ReplayServer
         ReplayEndpoints.Map(app);
         BackendEndpoints.Map(app);
         SocialEndpoints.Map(app);
-        app.Logger.LogInformation("Listening on {Urls}, storage: {Storage}", options.Urls,
+        app.Logger.LogInformation("Listening on {Urls}, storage: {Storage}", options.ListenSocket?.LocalEndPoint?.ToString() ?? options.Urls,
             options.UsesPostgres ? "PostgreSQL" : "SQLite " + options.FullDatabasePath);
         return (app, store);
     }

@@ -12,6 +12,10 @@ public sealed class ServerOptions
     /// <summary>Addresses to listen on, separated by ';'. Port 0 picks a free port.</summary>
     public string Urls { get; set; } = "http://127.0.0.1:5000";
 
+    /// <summary>In-process hosts: a socket already bound (and listening) to listen on in place of <see cref="Urls"/>,
+    /// so the address is held from the moment the host chose it. It stays the host's to close after the server stops.</summary>
+    public System.Net.Sockets.Socket? ListenSocket { get; set; }
+
     /// <summary>SQLite file; a relative path is taken from the server's own folder.</summary>
     public string DatabasePath { get; set; } = "minigolf-server.db";
 
@@ -88,7 +92,9 @@ public sealed class ServerOptions
 
     public bool UsesPostgres => !string.IsNullOrWhiteSpace(PostgresConnectionString);
 
-    public bool AnswersOnlyLoopbackHosts => LoopbackHostsOnly ?? Hosting.LoopbackHosts.AllListenOnLoopback(Urls);
+    public bool AnswersOnlyLoopbackHosts => LoopbackHostsOnly ?? (ListenSocket?.LocalEndPoint is System.Net.IPEndPoint bound
+        ? System.Net.IPAddress.IsLoopback(bound.Address)
+        : Hosting.LoopbackHosts.AllListenOnLoopback(Urls));
 
     public string FullDatabasePath => Path.GetFullPath(DatabasePath, AppContext.BaseDirectory);
 }

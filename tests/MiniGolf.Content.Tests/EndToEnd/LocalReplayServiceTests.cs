@@ -69,7 +69,9 @@ public sealed class LocalReplayServiceTests : IDisposable
         var address = service.LocalAddress!;
         Assert.True(address.IsLoopback);
         Assert.Equal(address.ToString(), service.Services.ReplayAddress);
-        Assert.True(File.Exists(Path.Combine(_data, LocalReplayService.DATABASE_FILE)));
+        // Nothing runs until the game first sends the service a request.
+        Assert.False(service.Running);
+        Assert.False(File.Exists(Path.Combine(_data, LocalReplayService.DATABASE_FILE)));
 
         using (var host = Game(service))
         using (var log = new LogCapture())
@@ -81,6 +83,8 @@ public sealed class LocalReplayServiceTests : IDisposable
             Replay? got = null;
             caller.StartCoroutine(Replays.GetRandomReplay("Level_Forest_01_03", "SpawnPoint2", r => got = r, e => Assert.Fail(e)));
             Assert.True(ServiceTestKit.PumpUntil(host, () => got is not null));
+            Assert.True(service.Running);
+            Assert.Single(log.Lines, l => l.Text.StartsWith("[REPLAY] Private replay service started at " + address, StringComparison.Ordinal));
         }
         Assert.Equal(1, StoredRecords());
 

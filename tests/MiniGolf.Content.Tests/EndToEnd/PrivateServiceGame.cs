@@ -22,12 +22,16 @@ internal sealed class PrivateServiceGame : IDisposable
 
     public void StopService() => Service.Dispose();
 
-    /// <summary>Starts the service again on the same database; it has a new port and key, which the game is
+    /// <summary>Sets the service up again on the same database; it has a new port and key, which the game is
     /// told the way the desktop tells it, keeping its other services.</summary>
     public void RestartService()
     {
         Service = LocalReplayService.Start(_data, new Options());
-        Platform.Use(Platform.Services with { ReplayAddress = Service.Services.ReplayAddress, ReplayKey = Service.Services.ReplayKey });
+        var fresh = Service.Services;
+        Platform.Use(Platform.Services with
+        {
+            ReplayAddress = fresh.ReplayAddress, ReplayKey = fresh.ReplayKey, StartReplayService = fresh.StartReplayService,
+        });
     }
 
     public void Dispose()

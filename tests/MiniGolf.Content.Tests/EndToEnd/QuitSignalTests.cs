@@ -60,7 +60,9 @@ public sealed class QuitSignalTests : IDisposable
         {
             Assert.True(WaitFor(() => LogText(log).Contains("Starting scene MainMenu"), TimeSpan.FromSeconds(60)),
                 "the game did not start:\n" + LogText(log));
-            // The private service keeps its database in the data folder.
+            // The menu's backend login starts the private service, which keeps its database in the data folder.
+            Assert.True(WaitFor(() => LogText(log).Contains("[REPLAY] Private replay service started"), TimeSpan.FromSeconds(30)),
+                "the private service did not start:\n" + LogText(log));
             Assert.True(File.Exists(Path.Combine(_data, "replays.db")));
             Thread.Sleep(1000);
 

@@ -2,11 +2,12 @@ using RL = Raylib_cs;
 
 namespace MiniGolf.Engine;
 
-/// <summary>The fonts text is drawn with: a TrueType font found on the system (regular and bold) with the Latin
-/// code points, or the built-in font when none is found. The first text with Greek or Cyrillic reloads them with
-/// those alphabets too (each big glyph atlas costs megabytes, so they hold only what the language needs). Texts
-/// with characters beyond those (Chinese, Japanese, Korean) are drawn with a system font that has them, loaded
-/// with just the characters seen.</summary>
+/// <summary>The fonts text is drawn with: a TrueType font found on the system (regular and bold), or the built-in
+/// font when none is found. They start with ASCII alone; the first text with a character of another alphabet they
+/// cover (Latin-1, Latin Extended-A, punctuation, Greek, Cyrillic) reloads them with that whole block added: each
+/// big glyph atlas costs megabytes, so they hold only what the texts shown so far need. Texts with characters
+/// beyond those (Chinese, Japanese, Korean) are drawn with a system font that has them, loaded with just the
+/// characters seen.</summary>
 internal sealed class FontSet : IDisposable
 {
     private const int BaseSize = 96;
@@ -46,10 +47,20 @@ internal sealed class FontSet : IDisposable
         @"C:\Windows\Fonts\msyh.ttc",
     };
 
-    private static readonly HashSet<int> GreekAndCyrillic = new(CodePoints(true).Except(CodePoints(false)));
+    /// <summary>The blocks of code points the regular and bold fonts are loaded with, the first one always.</summary>
+    private static readonly (string Name, (int From, int To)[] Ranges)[] Blocks =
+    {
+        ("ASCII", [(0x20, 0x7E)]),
+        ("Latin-1", [(0xA0, 0xFF)]),
+        ("Latin Extended-A", [(0x100, 0x17F)]),
+        ("punctuation", [(0x2010, 0x2027), (0x20AC, 0x20AC), (0x2122, 0x2122)]),
+        ("Greek", [(0x370, 0x3FF)]),
+        // Cyrillic without its combining marks.
+        ("Cyrillic", [(0x400, 0x482), (0x48A, 0x4FF)]),
+    };
 
+    private readonly bool[] _loadedBlocks = new bool[Blocks.Length];
     private HashSet<int> _primarySet;
-    private bool _extended;
     private readonly SortedSet<int> _fallbackSet = new();
     private string? _fallbackPath = FallbackCandidates.FirstOrDefault(File.Exists);
     private RL.Font? _fallback;
@@ -60,7 +71,8 @@ internal sealed class FontSet : IDisposable
 
     public FontSet()
     {
-        var codepoints = CodePoints(false);
+        _loadedBlocks[0] = true;
+        var codepoints = CodePoints();
         _primarySet = new HashSet<int>(codepoints);
         (Regular, _ownsRegular) = Load(RegularCandidates, codepoints);
         (Bold, var ownsBold) = Load(BoldCandidates, codepoints);
@@ -68,28 +80,36 @@ internal sealed class FontSet : IDisposable
         Log.Info(_ownsRegular ? "Fonts: TrueType loaded" : "Fonts: no TrueType font found, using the built-in font");
     }
 
-    /// <summary>Reloads the regular and bold fonts with Greek and Cyrillic added.</summary>
-    private void Extend()
+    /// <summary>Reloads the regular and bold fonts with the blocks now marked.</summary>
+    private void Reload()
     {
-        _extended = true;
+        // Text already queued this frame still refers to the old atlases.
+        RL.Rlgl.DrawRenderBatchActive();
         UnloadPrimary();
-        var codepoints = CodePoints(true);
+        var codepoints = CodePoints();
         _primarySet = new HashSet<int>(codepoints);
         (Regular, _) = Load(RegularCandidates, codepoints);
         (Bold, var bold) = Load(BoldCandidates, codepoints);
         if (!bold) Bold = Regular;
         if (_fallback is { } fb) RL.Raylib.UnloadFont(fb);
         _fallback = null;
-        Log.Info("Fonts: Greek and Cyrillic loaded");
+        Log.Info("Fonts: " + string.Join(", ", Blocks.Where((_, i) => _loadedBlocks[i]).Select(b => b.Name)) + " loaded");
     }
 
-    private static (RL.Font, bool) Load(string[] candidates, int[] codepoints)
+    private static unsafe (RL.Font, bool) Load(string[] candidates, int[] codepoints)
     {
         foreach (var path in candidates)
         {
             if (!File.Exists(path)) continue;
             var f = RL.Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
             if (!RL.Raylib.IsFontValid(f) || f.GlyphCount == 0) continue;
+            // Drawing and measuring read the atlas and the glyph rectangles only: the copy of each glyph's
+            // image raylib keeps beside them goes.
+            for (var i = 0; i < f.GlyphCount; i++)
+            {
+                RL.Raylib.UnloadImage(f.Glyphs[i].Image);
+                f.Glyphs[i].Image = default;
+            }
             // Large glyphs with mipmaps stay sharp both as big titles and as small labels.
             var texture = f.Texture;
             RL.Raylib.GenTextureMipmaps(ref texture);
@@ -100,24 +120,23 @@ internal sealed class FontSet : IDisposable
         return (RL.Raylib.GetFontDefault(), false);
     }
 
-    /// <summary>ASCII, Latin-1, Latin Extended-A and common punctuation; with <paramref name="greekAndCyrillic"/>
-    /// also Greek and Cyrillic (without its combining marks).</summary>
-    private static int[] CodePoints(bool greekAndCyrillic)
+    /// <summary>The code points of the blocks marked loaded.</summary>
+    private int[] CodePoints()
     {
         var list = new List<int>();
-        void Range(int a, int b) { for (var c = a; c <= b; c++) list.Add(c); }
-        Range(0x20, 0x7E);
-        Range(0xA0, 0x17F);
-        if (greekAndCyrillic)
-        {
-            Range(0x370, 0x3FF);
-            Range(0x400, 0x482);
-            Range(0x48A, 0x4FF);
-        }
-        Range(0x2010, 0x2027);
-        list.Add(0x20AC);
-        list.Add(0x2122);
+        for (var b = 0; b < Blocks.Length; b++)
+            if (_loadedBlocks[b])
+                foreach (var (from, to) in Blocks[b].Ranges)
+                    for (var c = from; c <= to; c++) list.Add(c);
         return list.ToArray();
+    }
+
+    private static int BlockOf(int codepoint)
+    {
+        for (var b = 0; b < Blocks.Length; b++)
+            foreach (var (from, to) in Blocks[b].Ranges)
+                if (codepoint >= from && codepoint <= to) return b;
+        return -1;
     }
 
     public RL.Font For(bool bold) => bold ? Bold : Regular;
@@ -126,13 +145,16 @@ internal sealed class FontSet : IDisposable
     public RL.Font For(string text, bool bold)
     {
         if (!_ownsRegular) return For(bold);
-        if (!_extended)
-            foreach (var rune in text.EnumerateRunes())
-                if (GreekAndCyrillic.Contains(rune.Value))
-                {
-                    Extend();
-                    break;
-                }
+        var reload = false;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            if (rune.Value < 0x80 || _primarySet.Contains(rune.Value)) continue;
+            var block = BlockOf(rune.Value);
+            if (block < 0 || _loadedBlocks[block]) continue;
+            _loadedBlocks[block] = true;
+            reload = true;
+        }
+        if (reload) Reload();
         if (_fallbackPath is null) return For(bold);
         var added = false;
         var needed = false;

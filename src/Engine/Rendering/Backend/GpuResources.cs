@@ -22,6 +22,8 @@ internal sealed unsafe class GpuResources : IDisposable
         public RL.Material Material;
         public int LastFrameSet = -1;
         public float ShadowStrength = -1f;
+        /// <summary>Which of the frame's blob casters the shader holds now (a bit each).</summary>
+        public int CasterMask;
         public readonly Dictionary<int, int> PropertyLocations = new();
         public readonly Dictionary<string, int> Locations = new();
 

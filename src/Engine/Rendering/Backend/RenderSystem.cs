@@ -20,6 +20,8 @@ internal sealed unsafe class RenderSystem : IEngineSystem
     private readonly Vector4[] _pointPositions = new Vector4[ShaderSources.MaxPointLights];
     private readonly Vector4[] _pointColors = new Vector4[ShaderSources.MaxPointLights];
     private int _casterCount;
+    /// <summary>This frame's direction of the sun's light, normalised.</summary>
+    private Vector3 _sunTravel = -Vector3.UnitY;
     private int _pointCount;
     private readonly List<(float Depth, MeshRenderer R, Matrix4x4 M)> _transparent = new();
     private readonly List<(MeshRenderer R, Matrix4x4 M)> _onTop = new();
@@ -74,6 +76,8 @@ internal sealed unsafe class RenderSystem : IEngineSystem
         RL.Rlgl.EnableDepthTest();
         RL.Rlgl.DisableBackfaceCulling();
 
+        var sunDir = Lighting.EffectiveSun().Direction;
+        _sunTravel = sunDir.LengthSquared() > 0 ? Vector3.Normalize(sunDir) : -Vector3.UnitY;
         GatherLights(cam);
         var view = cam.worldToCameraMatrix;
         var culler = new Culler(cam);
@@ -171,17 +175,29 @@ internal sealed unsafe class RenderSystem : IEngineSystem
         return s;
     }
 
+    private static readonly int GlossinessId = Shader.PropertyToID("glossiness");
+    private static readonly int WorldUVId = Shader.PropertyToID("worldUV");
+
     private void DrawMesh(Mesh mesh, Material mat, Matrix4x4 world, Camera cam, bool receiveShadows)
     {
         var gpuMesh = _gpu.MeshFor(mesh);
         if (gpuMesh is null) return;
-        var s = Prepared(mat.shader, cam);
         var shadow = receiveShadows ? Lighting.EffectiveShadowStrength() : 0f;
+        var casterMask = shadow > 0f ? CastersReaching(mesh, world) : 0;
+        var features = ShaderFeature.None;
+        if (shadow > 0f && _shadowsReady) features |= ShaderFeature.ShadowMap;
+        if (casterMask != 0) features |= ShaderFeature.Casters;
+        if (System.Numerics.BitOperations.PopCount((uint)casterMask) > FewCasters) features |= ShaderFeature.ManyCasters;
+        if (mat.GetFloat(GlossinessId) > 0f) features |= ShaderFeature.Gloss;
+        if (mat.GetFloat(WorldUVId) > 0f) features |= ShaderFeature.WorldUV;
+        if (_pointCount > 0) features |= ShaderFeature.PointLights;
+        var s = Prepared(mat.shader.Variant(features), cam);
         if (shadow != s.ShadowStrength)
         {
             SetFloatByName(s, "shadowStrength", shadow);
             s.ShadowStrength = shadow;
         }
+        if (casterMask != 0 && casterMask != s.CasterMask) SetCasters(s, casterMask);
         foreach (var (id, value) in mat.Floats) SetFloat(s, id, value);
         foreach (var id in s.PropertyLocations.Keys)
             if (!mat.HasProperty(id)) SetFloat(s, id, 0f);
@@ -191,6 +207,80 @@ internal sealed unsafe class RenderSystem : IEngineSystem
         material.Maps[(int)RL.MaterialMapIndex.Metalness].Texture = _shadowsReady ? _shadowMap.DepthTexture : default;
         RL.Raylib.DrawMesh(gpuMesh.Value, material, Matrix4x4.Transpose(world));
         DrawnMeshes++;
+    }
+
+    /// <summary>Which of this frame's blob casters can darken the mesh (a bit per caster): a caster's shadow
+    /// reaches 40 radii down the sun's direction and 1.5 radii aside, so most of the scenery is out of reach.</summary>
+    private int CastersReaching(Mesh mesh, Matrix4x4 world)
+    {
+        if (_casterCount == 0) return 0;
+        var local = MeshBounds.Of(mesh);
+        var centre = Vector3.Transform(local.center, world);
+        var scale = MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
+        var radius = local.extents.Length() * scale;
+        var mask = 0;
+        for (var i = 0; i < _casterCount; i++)
+        {
+            var c = _casters[i];
+            var from = new Vector3(c.X, c.Y, c.Z);
+            var length = c.W * 40f;
+            var t = Math.Clamp(Vector3.Dot(centre - from, _sunTravel), 0f, length);
+            var reach = radius + c.W * 1.5f;
+            if (Vector3.DistanceSquared(centre, from + _sunTravel * t) <= reach * reach) mask |= 1 << i;
+        }
+        return mask;
+    }
+
+    /// <summary>Caster slots of the lit shader without <see cref="ShaderFeature.ManyCasters"/>.</summary>
+    private const int FewCasters = 2;
+    private readonly Vector4[] _casterA = new Vector4[ShaderSources.MaxCasters];
+    private readonly Vector4[] _casterB = new Vector4[ShaderSources.MaxCasters];
+    private readonly Vector4[] _uploadA = new Vector4[ShaderSources.MaxCasters];
+    private readonly Vector4[] _uploadB = new Vector4[ShaderSources.MaxCasters];
+    private readonly Vector3[] _sunBasis = new Vector3[3];
+
+    /// <summary>The casters in the sun's frame, as the lit shader takes them.</summary>
+    private void PrepareCasters()
+    {
+        var l = -_sunTravel;
+        var across = Vector3.Normalize(Vector3.Cross(l, MathF.Abs(l.Y) > 0.99f ? Vector3.UnitX : Vector3.UnitY));
+        _sunBasis[0] = across;
+        _sunBasis[1] = Vector3.Cross(l, across);
+        _sunBasis[2] = l;
+        for (var i = 0; i < _casterCount; i++)
+        {
+            var c = _casters[i];
+            var p = new Vector3(c.X, c.Y, c.Z);
+            var r = MathF.Max(c.W, 1e-4f);
+            _casterA[i] = new Vector4(Vector3.Dot(p, _sunBasis[0]), Vector3.Dot(p, _sunBasis[1]), Vector3.Dot(p, l), r * 0.4f);
+            _casterB[i] = new Vector4(1f / (r * 1.1f), 1f / (r * 40f), r * r * 1.1025f, 0f);
+        }
+    }
+
+    private void SetCasters(GpuResources.GpuShader s, int mask)
+    {
+        var slots = System.Numerics.BitOperations.PopCount((uint)mask) > FewCasters ? ShaderSources.MaxCasters : FewCasters;
+        var n = 0;
+        for (var i = 0; i < _casterCount; i++)
+            if ((mask & (1 << i)) != 0)
+            {
+                _uploadA[n] = _casterA[i];
+                _uploadB[n++] = _casterB[i];
+            }
+        // Empty slots lie below everything, so they darken nothing.
+        for (; n < slots; n++)
+        {
+            _uploadA[n] = new Vector4(0f, 0f, -1e20f, 0f);
+            _uploadB[n] = Vector4.Zero;
+        }
+        var loc = s.Loc("casterA");
+        if (loc >= 0) RL.Raylib.SetShaderValueV(s.Shader, loc, _uploadA, RL.ShaderUniformDataType.Vec4, slots);
+        loc = s.Loc("casterB");
+        if (loc >= 0) RL.Raylib.SetShaderValueV(s.Shader, loc, _uploadB, RL.ShaderUniformDataType.Vec4, slots);
+        loc = s.Loc("sunBasis");
+        if (loc >= 0) RL.Raylib.SetShaderValueV(s.Shader, loc, _sunBasis, RL.ShaderUniformDataType.Vec3, 3);
+        s.CasterMask = mask;
     }
 
     private static void SetFloat(GpuResources.GpuShader s, int id, float value)
@@ -212,6 +302,7 @@ internal sealed unsafe class RenderSystem : IEngineSystem
         _casterCount = Math.Min(_nearCasters.Count, ShaderSources.MaxCasters);
         for (var i = 0; i < _casterCount; i++)
             _casters[i] = new Vector4(_nearCasters[i].B.transform.position, _nearCasters[i].B.WorldRadius);
+        PrepareCasters();
         _pointCount = 0;
         foreach (var light in Registry<Light>.All)
         {
@@ -226,11 +317,11 @@ internal sealed unsafe class RenderSystem : IEngineSystem
     private void SetFrameUniforms(GpuResources.GpuShader s, Camera cam)
     {
         s.LastFrameSet = _gpu.Frame;
-        var (dir, sun) = Lighting.EffectiveSun();
+        var (_, sun) = Lighting.EffectiveSun();
         var amb = Lighting.EffectiveAmbient();
         var env = SceneEnvironment.current;
         SetVec3(s, "viewPos", cam.transform.position);
-        SetVec3(s, "sunDirection", dir.LengthSquared() > 0 ? Vector3.Normalize(dir) : -Vector3.UnitY);
+        SetVec3(s, "sunDirection", _sunTravel);
         SetVec3(s, "sunColor", new Vector3(sun.r, sun.g, sun.b));
         SetVec3(s, "ambientColor", new Vector3(amb.r, amb.g, amb.b));
         var strength = Lighting.EffectiveShadowStrength();
@@ -251,11 +342,10 @@ internal sealed unsafe class RenderSystem : IEngineSystem
             var mapLoc = s.Loc("shadowMap");
             if (mapLoc >= 0) s.Shader.Locs[(int)RL.ShaderLocationIndex.MapMetalness] = mapLoc;
         }
-        SetInt(s, "casterCount", _casterCount);
+        // Blob casters are set per draw, only those that reach the mesh.
+        s.CasterMask = 0;
         SetInt(s, "pointCount", _pointCount);
-        var loc = s.Loc("casters");
-        if (loc >= 0 && _casterCount > 0) RL.Raylib.SetShaderValueV(s.Shader, loc, _casters, RL.ShaderUniformDataType.Vec4, _casterCount);
-        loc = s.Loc("pointPositions");
+        var loc = s.Loc("pointPositions");
         if (loc >= 0 && _pointCount > 0) RL.Raylib.SetShaderValueV(s.Shader, loc, _pointPositions, RL.ShaderUniformDataType.Vec4, _pointCount);
         loc = s.Loc("pointColors");
         if (loc >= 0 && _pointCount > 0) RL.Raylib.SetShaderValueV(s.Shader, loc, _pointColors, RL.ShaderUniformDataType.Vec4, _pointCount);
