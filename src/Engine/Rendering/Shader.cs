@@ -49,6 +49,7 @@ public sealed class Shader
         ShaderFeature.Gloss => "GLOSS",
         ShaderFeature.WorldUV => "WORLD_UV",
         ShaderFeature.PointLights => "POINT_LIGHTS",
+        ShaderFeature.ManyCasters => "MANY_CASTERS",
         _ => throw new ArgumentOutOfRangeException(nameof(f)),
     };
 
@@ -57,14 +58,14 @@ public sealed class Shader
     public const string StandardVertex = ShaderSources.StandardVertex;
 
     /// <summary>Lit by the sun, the ambient colour, point lights and blob shadows.</summary>
-    public static Shader Lit { get; } = Register(new Shader("Lit", StandardVertex, ShaderSources.LitFragment));
+    public static Shader Lit { get; } = Register(new Shader("Lit", ShaderSources.LitVertex, ShaderSources.LitFragment));
 
     /// <summary>Lit, and screened out near the line from the camera to its focus point (scenery that must not hide the ball).</summary>
-    public static Shader LitFading { get; } = Register(new Shader("LitFading", ShaderSources.StandardVertex, ShaderSources.LitFadingFragment));
+    public static Shader LitFading { get; } = Register(new Shader("LitFading", ShaderSources.LitVertex, ShaderSources.LitFadingFragment));
 
     /// <summary>The lit shader's fragment stage, for shaders that only move vertices (the vertex inputs and outputs
     /// of <see cref="Lit"/> must be kept: fragPosition, fragTexCoord, fragNormal in world space).</summary>
-    public static string LitFragmentSource => ShaderSources.LitFragment;
+    public static string LitFragmentSource => ShaderSources.LitOwnVertexFragment;
 
     /// <summary>Colour times texture, no lighting.</summary>
     public static Shader Unlit { get; } = Register(new Shader("Unlit", StandardVertex, ShaderSources.UnlitFragment));
@@ -117,4 +118,6 @@ internal enum ShaderFeature
     /// <summary>Texture coordinates from the world position ("worldUV").</summary>
     WorldUV = 8,
     PointLights = 16,
+    /// <summary>With <see cref="Casters"/>: room for all eight casters instead of two.</summary>
+    ManyCasters = 32,
 }

@@ -7,7 +7,7 @@ public class ShaderVariantTests
     [Fact]
     public void A_variant_defines_only_the_parts_its_shader_has_right_after_the_version_line()
     {
-        var all = ShaderFeature.ShadowMap | ShaderFeature.Casters | ShaderFeature.Gloss | ShaderFeature.WorldUV | ShaderFeature.PointLights;
+        var all = ShaderFeature.ShadowMap | ShaderFeature.Casters | ShaderFeature.ManyCasters | ShaderFeature.Gloss | ShaderFeature.WorldUV | ShaderFeature.PointLights;
         Assert.Equal(all, Shader.Lit.Features);
         Assert.Same(Shader.Lit, Shader.Lit.Variant(ShaderFeature.None));
 
@@ -33,7 +33,9 @@ public class ShaderVariantTests
             new DisplaySettings { width = 320, height = 240, vsync = false, msaa = false });
         using var gpu = new GpuResources();
         using var log = new LogCapture();
-        foreach (var shader in new[] { Shader.Lit, Shader.LitFading })
+        // The lit fragment stage also pairs with a vertex stage of a shader's own (the standard outputs only).
+        var own = new Shader("OwnVertexLit", Shader.StandardVertex, Shader.LitFragmentSource);
+        foreach (var shader in new[] { Shader.Lit, Shader.LitFading, own })
             for (var f = 0; f <= (int)shader.Features; f++)
                 if ((f & ~(int)shader.Features) == 0) gpu.ShaderFor(shader.Variant((ShaderFeature)f));
         Assert.False(log.Contains("failed to compile"), "a variant failed to compile");

@@ -25,6 +25,7 @@ internal sealed unsafe class RenderSystem : IEngineSystem
     private int _pointCount;
     private readonly List<(float Depth, MeshRenderer R, Matrix4x4 M)> _transparent = new();
     private readonly List<(MeshRenderer R, Matrix4x4 M)> _onTop = new();
+    private readonly List<(float Reach, MeshRenderer R, Matrix4x4 M)> _opaque = new();
     private readonly List<(float Distance, BlobShadow B)> _nearCasters = new();
 
     public int DrawnMeshes { get; private set; }
@@ -83,8 +84,10 @@ internal sealed unsafe class RenderSystem : IEngineSystem
         var culler = new Culler(cam);
         var transparent = _transparent;
         var onTop = _onTop;
+        var opaque = _opaque;
         transparent.Clear();
         onTop.Clear();
+        opaque.Clear();
         foreach (var r in Registry<MeshRenderer>.All)
         {
             if (r.mesh is null || !r.isActiveAndEnabled) continue;
@@ -98,8 +101,26 @@ internal sealed unsafe class RenderSystem : IEngineSystem
             var mat = r.sharedMaterial ?? DefaultMaterial;
             if (mat.drawOnTop) onTop.Add((r, m));
             else if (mat.IsTransparent) transparent.Add((c.Z, r, m));
-            else DrawMesh(r.mesh, mat, m, cam, r.receiveShadows);
+            else opaque.Add((c.Length() + radius, r, m));
         }
+        // Nearest first, so the depth test turns hidden pixels away before the shader runs; ordered by the far
+        // side of the bounds, the ground, the backdrop and the drop below come last.
+        opaque.Sort(NearestReachFirst);
+        // Meshes are wound clockwise seen from outside, which OpenGL takes for the back: so its "front" is culled.
+        RL.Rlgl.SetCullFace(CullFront);
+        var culling = false;
+        foreach (var (_, r, m) in opaque)
+        {
+            if (r.cullBackFaces != culling)
+            {
+                culling = r.cullBackFaces;
+                if (culling) RL.Rlgl.EnableBackfaceCulling();
+                else RL.Rlgl.DisableBackfaceCulling();
+            }
+            DrawMesh(r.mesh!, r.sharedMaterial ?? DefaultMaterial, m, cam, r.receiveShadows);
+        }
+        RL.Rlgl.DisableBackfaceCulling();
+        RL.Rlgl.SetCullFace(CullBack);
         // The sky after the opaque meshes, behind them: only the pixels they leave open pay for it.
         if (env is not null) _sky.Draw(_gpu, Prepared(SkyDome.SkyShader, cam), cam, env);
         if (transparent.Count > 0)
@@ -127,6 +148,10 @@ internal sealed unsafe class RenderSystem : IEngineSystem
         RL.Rlgl.EnableDepthMask();
         RL.Raylib.EndMode3D();
     }
+
+    private const int CullFront = 0, CullBack = 1;
+
+    private static readonly Comparison<(float Reach, MeshRenderer R, Matrix4x4 M)> NearestReachFirst = (a, b) => a.Reach.CompareTo(b.Reach);
 
     private static readonly Comparison<(float Depth, MeshRenderer R, Matrix4x4 M)> FarthestFirst = (a, b) => b.Depth.CompareTo(a.Depth);
 
@@ -187,6 +212,7 @@ internal sealed unsafe class RenderSystem : IEngineSystem
         var features = ShaderFeature.None;
         if (shadow > 0f && _shadowsReady) features |= ShaderFeature.ShadowMap;
         if (casterMask != 0) features |= ShaderFeature.Casters;
+        if (System.Numerics.BitOperations.PopCount((uint)casterMask) > FewCasters) features |= ShaderFeature.ManyCasters;
         if (mat.GetFloat(GlossinessId) > 0f) features |= ShaderFeature.Gloss;
         if (mat.GetFloat(WorldUVId) > 0f) features |= ShaderFeature.WorldUV;
         if (_pointCount > 0) features |= ShaderFeature.PointLights;
@@ -231,16 +257,54 @@ internal sealed unsafe class RenderSystem : IEngineSystem
         return mask;
     }
 
-    private readonly Vector4[] _casterUpload = new Vector4[ShaderSources.MaxCasters];
+    /// <summary>Caster slots of the lit shader without <see cref="ShaderFeature.ManyCasters"/>.</summary>
+    private const int FewCasters = 2;
+    private readonly Vector4[] _casterA = new Vector4[ShaderSources.MaxCasters];
+    private readonly Vector4[] _casterB = new Vector4[ShaderSources.MaxCasters];
+    private readonly Vector4[] _uploadA = new Vector4[ShaderSources.MaxCasters];
+    private readonly Vector4[] _uploadB = new Vector4[ShaderSources.MaxCasters];
+    private readonly Vector3[] _sunBasis = new Vector3[3];
+
+    /// <summary>The casters in the sun's frame, as the lit shader takes them.</summary>
+    private void PrepareCasters()
+    {
+        var l = -_sunTravel;
+        var across = Vector3.Normalize(Vector3.Cross(l, MathF.Abs(l.Y) > 0.99f ? Vector3.UnitX : Vector3.UnitY));
+        _sunBasis[0] = across;
+        _sunBasis[1] = Vector3.Cross(l, across);
+        _sunBasis[2] = l;
+        for (var i = 0; i < _casterCount; i++)
+        {
+            var c = _casters[i];
+            var p = new Vector3(c.X, c.Y, c.Z);
+            var r = MathF.Max(c.W, 1e-4f);
+            _casterA[i] = new Vector4(Vector3.Dot(p, _sunBasis[0]), Vector3.Dot(p, _sunBasis[1]), Vector3.Dot(p, l), r * 0.4f);
+            _casterB[i] = new Vector4(1f / (r * 1.1f), 1f / (r * 40f), r * r * 1.1025f, 0f);
+        }
+    }
 
     private void SetCasters(GpuResources.GpuShader s, int mask)
     {
+        var slots = System.Numerics.BitOperations.PopCount((uint)mask) > FewCasters ? ShaderSources.MaxCasters : FewCasters;
         var n = 0;
         for (var i = 0; i < _casterCount; i++)
-            if ((mask & (1 << i)) != 0) _casterUpload[n++] = _casters[i];
-        SetInt(s, "casterCount", n);
-        var loc = s.Loc("casters");
-        if (loc >= 0) RL.Raylib.SetShaderValueV(s.Shader, loc, _casterUpload, RL.ShaderUniformDataType.Vec4, n);
+            if ((mask & (1 << i)) != 0)
+            {
+                _uploadA[n] = _casterA[i];
+                _uploadB[n++] = _casterB[i];
+            }
+        // Empty slots lie below everything, so they darken nothing.
+        for (; n < slots; n++)
+        {
+            _uploadA[n] = new Vector4(0f, 0f, -1e20f, 0f);
+            _uploadB[n] = Vector4.Zero;
+        }
+        var loc = s.Loc("casterA");
+        if (loc >= 0) RL.Raylib.SetShaderValueV(s.Shader, loc, _uploadA, RL.ShaderUniformDataType.Vec4, slots);
+        loc = s.Loc("casterB");
+        if (loc >= 0) RL.Raylib.SetShaderValueV(s.Shader, loc, _uploadB, RL.ShaderUniformDataType.Vec4, slots);
+        loc = s.Loc("sunBasis");
+        if (loc >= 0) RL.Raylib.SetShaderValueV(s.Shader, loc, _sunBasis, RL.ShaderUniformDataType.Vec3, 3);
         s.CasterMask = mask;
     }
 
@@ -263,6 +327,7 @@ internal sealed unsafe class RenderSystem : IEngineSystem
         _casterCount = Math.Min(_nearCasters.Count, ShaderSources.MaxCasters);
         for (var i = 0; i < _casterCount; i++)
             _casters[i] = new Vector4(_nearCasters[i].B.transform.position, _nearCasters[i].B.WorldRadius);
+        PrepareCasters();
         _pointCount = 0;
         foreach (var light in Registry<Light>.All)
         {

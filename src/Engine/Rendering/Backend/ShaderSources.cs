@@ -26,6 +26,32 @@ internal static class ShaderSources
         }
         """;
 
+    /// <summary>The vertex stage of the built-in lit shaders: the standard outputs and the position in the sun's
+    /// depth map (an orthographic view, so it interpolates exactly and the pixels need not transform it).</summary>
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform mat4 lightVP;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        out vec3 fragLight;
+        void main()
+        {
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragTexCoord = vertexTexCoord;
+            fragNormal = normalize(mat3(matNormal) * vertexNormal);
+            fragLight = (lightVP * world).xyz * 0.5 + 0.5;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
     public const string UnlitFragment = """
         #version 330
         in vec2 fragTexCoord;
@@ -38,17 +64,21 @@ internal static class ShaderSources
         }
         """;
 
-    // Cast shadows come from the sun's depth map (four taps, softened), blob shadows from each caster
-    // (centre, radius): it darkens what lies behind it as seen from the sun, softly at the edge and fading with
-    // distance, so a ball shades any surface under it, slopes included. Surfaces with "worldUV" take their texture
-    // from their world position (a projection along the normal's main axis, worldUV repeats per metre), so merged
-    // and generated meshes need no texture coordinates. The fading variant screens its surfaces out near the
-    // line from the eye to the view's focus, so scenery never hides the ball; it lives apart because a shader that
-    // can discard loses the early depth test, which a software renderer needs. Fog thickens towards the horizon colour.
+    // Cast shadows come from the sun's depth map (four taps, softened), blob shadows from each caster: it darkens
+    // what lies behind it as seen from the sun, softly at the edge and fading with distance, so a ball shades any
+    // surface under it, slopes included. Casters come in the sun's frame (sunBasis: across, across, towards the
+    // sun), so a pixel needs one transform for all of them. Surfaces with "worldUV" take their texture from their
+    // world position (a projection along the normal's main axis, worldUV repeats per metre), so merged and
+    // generated meshes need no texture coordinates. The fading variant screens its surfaces out near the line from
+    // the eye to the view's focus, so scenery never hides the ball; it lives apart because a shader that can
+    // discard loses the early depth test, which a software renderer needs. Fog thickens towards the horizon colour.
     // The optional parts are compiled in only where a surface needs them (see ShaderFeature): a software renderer
-    // runs both sides of a branch on a uniform, so a switched-off part would still cost every pixel.
+    // runs both sides of a branch on a uniform, so a switched-off part would still cost every pixel, and the
+    // parts avoid branches for the same reason. OWN_VERTEX: paired with a vertex stage of a shader's own, which
+    // gives only the standard outputs.
     public const string LitFragment = "#version 330\n" + LitBody;
     public const string LitFadingFragment = "#version 330\n#define FADE_NEAR_VIEW\n" + LitBody;
+    public const string LitOwnVertexFragment = "#version 330\n#define OWN_VERTEX\n" + LitBody;
 
     private const string LitBody = """
         in vec3 fragPosition;
@@ -74,12 +104,25 @@ internal static class ShaderSources
         #endif
         #ifdef SHADOW_MAP
         uniform sampler2D shadowMap;
-        uniform mat4 lightVP;
         uniform float shadowTexel;
+        #ifdef OWN_VERTEX
+        uniform mat4 lightVP;
+        #else
+        in vec3 fragLight;
+        #endif
         #endif
         #ifdef CASTERS
-        uniform int casterCount;
-        uniform vec4 casters[8];
+        #ifdef MANY_CASTERS
+        #define CASTER_SLOTS 8
+        #else
+        #define CASTER_SLOTS 2
+        #endif
+        uniform vec3 sunBasis[3];
+        // Per caster: its centre in the sun's frame and 0.4 radii (where the soft edge starts), then one over the
+        // soft edge's width, one over the fading length (40 radii) and the squared radius inside which the
+        // caster's own surface lies. Unused slots lie below everything (no effect).
+        uniform vec4 casterA[8];
+        uniform vec4 casterB[8];
         #endif
         #ifdef POINT_LIGHTS
         uniform int pointCount;
@@ -89,19 +132,21 @@ internal static class ShaderSources
         out vec4 finalColor;
 
         #ifdef SHADOW_MAP
-        float mapShadow(vec3 n, vec3 l)
+        float mapShadow(float ndl)
         {
-            vec4 ls = lightVP * vec4(fragPosition, 1.0);
-            vec3 p = ls.xyz / ls.w * 0.5 + 0.5;
-            if (p.x <= 0.0 || p.y <= 0.0 || p.x >= 1.0 || p.y >= 1.0 || p.z >= 1.0) return 0.0;
-            float bias = shadowTexel * (1.5 + 3.0 * (1.0 - max(dot(n, l), 0.0)));
-            float d = p.z - bias;
-            float s = 0.0;
-            s += step(texture(shadowMap, p.xy + vec2(-1.4, -0.6) * shadowTexel).r, d);
-            s += step(texture(shadowMap, p.xy + vec2(0.6, -1.4) * shadowTexel).r, d);
-            s += step(texture(shadowMap, p.xy + vec2(1.4, 0.6) * shadowTexel).r, d);
-            s += step(texture(shadowMap, p.xy + vec2(-0.6, 1.4) * shadowTexel).r, d);
-            return s * 0.25;
+        #ifdef OWN_VERTEX
+            vec3 p = (lightVP * vec4(fragPosition, 1.0)).xyz * 0.5 + 0.5;
+        #else
+            vec3 p = fragLight;
+        #endif
+            // Outside the map nothing is shadowed.
+            float inside = step(0.0, p.x) * step(p.x, 1.0) * step(0.0, p.y) * step(p.y, 1.0) * step(p.z, 1.0);
+            float d = p.z - shadowTexel * (4.5 - 3.0 * ndl);
+            float s = step(texture(shadowMap, p.xy + vec2(-1.4, -0.6) * shadowTexel).r, d)
+                + step(texture(shadowMap, p.xy + vec2(0.6, -1.4) * shadowTexel).r, d)
+                + step(texture(shadowMap, p.xy + vec2(1.4, 0.6) * shadowTexel).r, d)
+                + step(texture(shadowMap, p.xy + vec2(-0.6, 1.4) * shadowTexel).r, d);
+            return s * 0.25 * inside;
         }
         #endif
 
@@ -133,29 +178,25 @@ internal static class ShaderSources
         #endif
             vec4 base = texture(texture0, uv) * colDiffuse;
             vec3 l = -sunDirection;
+            float ndl = max(dot(n, l), 0.0);
             float shadow = 0.0;
         #ifdef SHADOW_MAP
-            shadow = mapShadow(n, l);
+            shadow = mapShadow(ndl);
         #endif
         #ifdef CASTERS
-            for (int i = 0; i < casterCount; i++)
+            vec3 q = vec3(dot(sunBasis[0], fragPosition), dot(sunBasis[1], fragPosition), dot(sunBasis[2], fragPosition));
+            for (int i = 0; i < CASTER_SLOTS; i++)
             {
-                vec3 d = casters[i].xyz - fragPosition;
-                float r = casters[i].w;
-                float along = dot(d, l);
-                float d2 = dot(d, d);
-                float off2 = d2 - along * along;
-                // Past 1.5 radii off the sun's line the caster adds nothing: most of the screen stops here.
-                if (along <= 0.0 || off2 >= r * r * 2.25 || d2 < r * r * 1.1025) continue;
-                float off = sqrt(max(off2, 0.0));
-                float s = 1.0 - smoothstep(r * 0.4, r * 1.5, off);
-                s *= clamp(1.0 - along / (r * 40.0), 0.0, 1.0);
+                vec3 d = casterA[i].xyz - q;
+                float off2 = dot(d.xy, d.xy);
+                float t = clamp((sqrt(off2) - casterA[i].w) * casterB[i].x, 0.0, 1.0);
+                float s = (1.0 - t * t * (3.0 - 2.0 * t)) * clamp(1.0 - d.z * casterB[i].y, 0.0, 1.0);
+                s *= step(0.0, d.z) * step(casterB[i].z, off2 + d.z * d.z);
                 shadow = max(shadow, s);
             }
         #endif
             shadow *= shadowStrength;
-            float diffuse = max(dot(n, l), 0.0) * (1.0 - shadow);
-            vec3 light = ambientColor * (1.0 - 0.4 * shadow) + sunColor * diffuse;
+            vec3 light = ambientColor * (1.0 - 0.4 * shadow) + sunColor * (ndl * (1.0 - shadow));
         #ifdef POINT_LIGHTS
             for (int i = 0; i < pointCount; i++)
             {
@@ -167,7 +208,14 @@ internal static class ShaderSources
         #endif
             vec3 col = base.rgb * light;
         #ifdef GLOSS
-            col += sunColor * pow(max(dot(n, normalize(l + v)), 0.0), 48.0) * glossiness * (1.0 - shadow);
+            // The highlight's power of 48, by multiplications.
+            float h = max(dot(n, normalize(l + v)), 0.0);
+            h = h * h * h;
+            h *= h;
+            h *= h;
+            h *= h;
+            h *= h;
+            col += sunColor * (h * glossiness * (1.0 - shadow));
         #endif
             float fog = 1.0 - exp(-fogDensity * eye2 * eyeInv);
             finalColor = vec4(mix(col, fogColor, fog), base.a);
