@@ -14,6 +14,7 @@ public static class CourseVisuals
         var m = LookMaterials.For(c.Look);
         var parts = new MeshParts();
         var cell = c.CellSize;
+        float? BlockTop(int col, int row) => CourseColumns.BlockTop(c, col, row);
         for (var r = 0; r < c.Rows; r++)
             for (var col = 0; col < c.Columns; col++)
             {
@@ -33,7 +34,7 @@ public static class CourseVisuals
                         AddPlanks(parts, m, centre with { Y = top }, cell, BridgeRunsNorthSouth(c, col, r));
                         break;
                     case TileKind.Floor or TileKind.Bumper:
-                        parts.Add(shade, MeshBuilder.Box(cell, top - CourseLayout.Base, cell), centre with { Y = (top + CourseLayout.Base) / 2 });
+                        parts.Add(shade, CourseColumns.Build(c, col, r, CourseLayout.Base, top, BlockTop, withTop: true, withBottom: false), Vector3.Zero);
                         break;
                     case TileKind.Cup:
                         parts.Add(shade, Cup.Mesh(cell, cell, CourseLayout.HoleRadius, default, top - CourseLayout.Base), centre with { Y = top });
@@ -41,7 +42,7 @@ public static class CourseVisuals
                     case TileKind.Ramp:
                         // The wedge rises towards +z; turn it to face the ramp's direction.
                         var yaw = t.Rises switch { Heading.North => 0f, Heading.East => 90f, Heading.South => 180f, _ => 270f };
-                        parts.Add(shade, MeshBuilder.Box(cell, top - CourseLayout.Base, cell), centre with { Y = (top + CourseLayout.Base) / 2 });
+                        parts.Add(shade, CourseColumns.Build(c, col, r, CourseLayout.Base, top, BlockTop, withTop: false, withBottom: false), Vector3.Zero);
                         parts.Add(shade, MeshBuilder.Wedge(new Vector3(cell, c.Rise, cell)), centre with { Y = top + c.Rise / 2 },
                             Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f));
                         break;
@@ -65,8 +66,9 @@ public static class CourseVisuals
         foreach (var p in layout.Bumpers)
             parts.Add(m.Bumper, MeshBuilder.Cylinder(CourseLayout.BumperRadius, CourseLayout.BlockHeight, 20), p + new Vector3(0, CourseLayout.BlockHeight / 2, 0));
 
-        CourseScenery.Build(layout, parts, m);
-        parts.Build(new GameObject("Visuals", parent).transform);
+        var visuals = new GameObject("Visuals", parent).transform;
+        CourseScenery.Build(layout, parts, m, visuals);
+        parts.Build(visuals);
     }
 
     /// <summary>A shaped floor: its surface in the checker of its cells' surface, and its sides down to the base.</summary>
@@ -143,7 +145,8 @@ public static class CourseVisuals
     };
 }
 
-/// <summary>Meshes gathered per material and merged into one renderer each.</summary>
+/// <summary>Meshes gathered per material and merged into one renderer each. The parts are closed solids or
+/// surfaces seen from above (sides seen from both ways come with both faces), so back faces are not drawn.</summary>
 public sealed class MeshParts
 {
     private readonly Dictionary<Material, List<(Mesh, Matrix4x4)>> _parts = new();
@@ -166,7 +169,7 @@ public sealed class MeshParts
         {
             var go = new GameObject(material.name, parent);
             var mesh = MeshBuilder.Merge(list, material.name);
-            go.AddComponent<MeshRenderer>(r => { r.mesh = mesh; r.sharedMaterial = material; r.castShadows = !_receiveOnly.Contains(material); });
+            go.AddComponent<MeshRenderer>(r => { r.mesh = mesh; r.sharedMaterial = material; r.castShadows = !_receiveOnly.Contains(material); r.cullBackFaces = true; });
         }
     }
 }

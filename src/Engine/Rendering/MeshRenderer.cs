@@ -12,6 +12,9 @@ public sealed class MeshRenderer : Behaviour
     public bool receiveShadows = true;
     /// <summary>Whether the mesh is drawn into the sun's shadow map (opaque meshes above a minimum size).</summary>
     public bool castShadows = true;
+    /// <summary>Whether only the outside of the mesh can show (closed solids, ground seen from above): its back faces
+    /// are then skipped instead of shaded and hidden.</summary>
+    public bool cullBackFaces;
 
     [NonSerialized] private bool _ownMaterial;
 

@@ -10,33 +10,37 @@ public static class CourseScenery
     /// <summary>How far the course's sides reach below <see cref="CourseLayout.Base"/> over the void.</summary>
     public const float FloatingDepth = 0.7f;
 
-    public static void Build(CourseLayout layout, MeshParts parts, LookMaterials m)
+    /// <summary>Adds the sides, the drop and the plants to <paramref name="parts"/>; the backdrop goes under
+    /// <paramref name="visuals"/> at once, merged per material and per sector of its ring.</summary>
+    public static void Build(CourseLayout layout, MeshParts parts, LookMaterials m, Transform visuals)
     {
         var c = layout.Course;
         var look = c.Look;
         var bottom = FoundationBottom(look);
-        var depth = CourseLayout.Base - bottom;
         for (var r = 0; r < c.Rows; r++)
             for (var col = 0; col < c.Columns; col++)
             {
-                var t = c.Tiles[r, col];
-                // Scenery tiles stand on a patch of ground of their own; nothing holds a bridge up but its ends.
-                if (t.Kind is TileKind.Empty or TileKind.Bridge || c.ShapeAt(col, r) is CurveSpec) continue;
-                var centre = c.World(col, r, (CourseLayout.Base + bottom) / 2);
-                parts.Add(m.Foundation, MeshBuilder.Box(c.CellSize, depth, c.CellSize), centre);
+                if (!HasFoundation(c, col, r)) continue;
+                // Only the sides facing out show, the top where no floor block covers it, the bottom only over the void.
+                var column = CourseColumns.Build(c, col, r, bottom, CourseLayout.Base, (cc, rr) => HasFoundation(c, cc, rr) ? CourseLayout.Base : null,
+                    withTop: CourseColumns.BlockTop(c, col, r) is null, withBottom: look.Drop == DropKind.Void);
+                parts.Add(m.Foundation, column, Vector3.Zero);
             }
 
         parts.ReceiveOnly(m.Drop);
-        parts.ReceiveOnly(m.Backdrop);
-        parts.ReceiveOnly(m.BackdropAlt);
         foreach (var curve in c.Shapes.OfType<CurveSpec>())
             parts.Add(m.Foundation, ShapeMeshes.Curtain(curve.Outline(c).Select(l => l.Select(p => p with { Y = CourseLayout.Base }).ToArray()), bottom), Vector3.Zero);
         var middle = c.World((c.Columns - 1) / 2f, (c.Rows - 1) / 2f, 0);
         var extent = MathF.Max(c.Columns, c.Rows) * c.CellSize;
         if (look.Drop != DropKind.Void)
             parts.Add(m.Drop, MeshBuilder.Plane(extent + 400f, extent + 400f), middle with { Y = look.DropLevel });
-        AddBackdrop(parts, m, look, middle, extent / 2 + 16f);
+        AddBackdrop(visuals, m, look, middle, extent / 2 + 16f);
     }
+
+    /// <summary>Scenery tiles stand on a patch of ground of their own; nothing holds a bridge up but its ends, and a
+    /// curved floor hangs its own sides.</summary>
+    private static bool HasFoundation(CourseDefinition c, int col, int row)
+        => c.TileAt(col, row).Kind is not (TileKind.Empty or TileKind.Bridge) && c.ShapeAt(col, row) is not CurveSpec;
 
     /// <summary>Where the sides of the course end: in the water, on the gorge floor, or a little below the course.</summary>
     public static float FoundationBottom(TrackLook look) => look.Drop switch
@@ -46,8 +50,14 @@ public static class CourseScenery
         _ => CourseLayout.Base - FloatingDepth
     };
 
-    private static void AddBackdrop(MeshParts parts, LookMaterials m, TrackLook look, Vector3 middle, float near)
+    /// <summary>Pieces of the backdrop ring merged by sector, so the sectors behind the camera are culled and the
+    /// rest are drawn nearest first; within a sector the inner pieces come first.</summary>
+    private const int BackdropSectors = 8;
+
+    private static void AddBackdrop(Transform visuals, LookMaterials m, TrackLook look, Vector3 middle, float near)
     {
+        var pieces = new List<(Material Material, Mesh Mesh, Vector3 At, Quaternion? Rotation, Vector3 Scale)>();
+        void Add(Material material, Mesh mesh, Vector3 at, Quaternion? rotation, Vector3 scale) => pieces.Add((material, mesh, at, rotation, scale));
         var random = new Random(look.Name.Length * 7919 + (int)look.Backdrop);
         var ground = look.Drop == DropKind.Void ? -8f : look.DropLevel;
         float Next(float a, float b) => a + (float)random.NextDouble() * (b - a);
@@ -57,14 +67,15 @@ public static class CourseScenery
             return (middle + new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * radius) with { Y = ground };
         }
         Quaternion Yaw(float deg) => Quaternion.CreateFromAxisAngle(Vector3.UnitY, deg * MathF.PI / 180f);
-        var sphere = MeshBuilder.Sphere(1f, 16, 10);
+        // Hills stand on the ground with their lower half hidden in it.
+        var dome = ShapeMeshes.Dome(0f, 16, 10);
         switch (look.Backdrop)
         {
             case BackdropKind.Hills:
                 for (var i = 0; i < 18; i++)
                 {
                     var size = Next(9f, 18f);
-                    parts.Add(i % 3 == 0 ? m.BackdropAlt : m.Backdrop, sphere, Around(i, 18, near + Next(8f, 30f)), Yaw(Next(0, 360)),
+                    Add(i % 3 == 0 ? m.BackdropAlt : m.Backdrop, dome, Around(i, 18, near + Next(8f, 30f)), Yaw(Next(0, 360)),
                         new Vector3(size * 1.4f, size * Next(0.35f, 0.55f), size));
                 }
                 break;
@@ -72,8 +83,10 @@ public static class CourseScenery
                 for (var i = 0; i < 16; i++)
                 {
                     var size = Next(10f, 20f);
-                    parts.Add(i % 2 == 0 ? m.Backdrop : m.BackdropAlt, sphere, Around(i, 16, near + Next(10f, 35f)) with { Y = ground + 4f },
-                        Yaw(Next(0, 360)), new Vector3(size * 1.8f, size * Next(0.18f, 0.3f), size));
+                    var at = Around(i, 16, near + Next(10f, 35f)) with { Y = ground + 4f };
+                    var yaw = Yaw(Next(0, 360));
+                    var scale = new Vector3(size * 1.8f, size * Next(0.18f, 0.3f), size);
+                    Add(i % 2 == 0 ? m.Backdrop : m.BackdropAlt, ShapeMeshes.Dome(-4f / scale.Y, 16, 10), at, yaw, scale);
                 }
                 break;
             case BackdropKind.Pines:
@@ -81,12 +94,12 @@ public static class CourseScenery
                 for (var i = 0; i < 60; i++)
                 {
                     var h = Next(5f, 9f);
-                    parts.Add(m.Backdrop, cone, Around(i, 60, near + Next(4f, 30f)), null, new Vector3(h * 0.3f, h, h * 0.3f));
+                    Add(m.Backdrop, cone, Around(i, 60, near + Next(4f, 30f)), null, new Vector3(h * 0.3f, h, h * 0.3f));
                 }
                 for (var i = 0; i < 10; i++)
                 {
                     var size = Next(14f, 24f);
-                    parts.Add(m.BackdropAlt, sphere, Around(i, 10, near + Next(34f, 50f)), Yaw(Next(0, 360)), new Vector3(size * 1.5f, size * 0.5f, size));
+                    Add(m.BackdropAlt, dome, Around(i, 10, near + Next(34f, 50f)), Yaw(Next(0, 360)), new Vector3(size * 1.5f, size * 0.5f, size));
                 }
                 break;
             case BackdropKind.Scrap:
@@ -97,8 +110,8 @@ public static class CourseScenery
                     var at = Around(i, 40, near + Next(6f, 30f));
                     var tilt = Quaternion.CreateFromYawPitchRoll(Next(0, 6.3f), Next(-0.5f, 0.5f), Next(-0.5f, 0.5f));
                     var material = i % 3 == 0 ? m.BackdropAlt : m.Backdrop;
-                    if (i % 4 == 0) parts.Add(material, drum, at + new Vector3(0, 1.5f, 0), tilt, new Vector3(Next(1f, 2.5f), Next(2f, 5f), Next(1f, 2.5f)));
-                    else parts.Add(material, box, at + new Vector3(0, 1f, 0), tilt, new Vector3(Next(2f, 6f), Next(1.5f, 6f), Next(2f, 5f)));
+                    if (i % 4 == 0) Add(material, drum, at + new Vector3(0, 1.5f, 0), tilt, new Vector3(Next(1f, 2.5f), Next(2f, 5f), Next(1f, 2.5f)));
+                    else Add(material, box, at + new Vector3(0, 1f, 0), tilt, new Vector3(Next(2f, 6f), Next(1.5f, 6f), Next(2f, 5f)));
                 }
                 break;
             case BackdropKind.Spires:
@@ -107,11 +120,21 @@ public static class CourseScenery
                 {
                     var at = Around(i, 24, near + Next(6f, 34f)) with { Y = Next(-14f, -4f) };
                     var h = Next(8f, 20f);
-                    parts.Add(i % 4 == 0 ? m.BackdropAlt : m.Backdrop, spire, at, Yaw(Next(0, 360)), new Vector3(h * 0.16f, h, h * 0.16f));
-                    parts.Add(m.Backdrop, spire, at, Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI), new Vector3(h * 0.16f, h * 0.5f, h * 0.16f));
+                    Add(i % 4 == 0 ? m.BackdropAlt : m.Backdrop, spire, at, Yaw(Next(0, 360)), new Vector3(h * 0.16f, h, h * 0.16f));
+                    Add(m.Backdrop, spire, at, Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI), new Vector3(h * 0.16f, h * 0.5f, h * 0.16f));
                 }
                 break;
         }
+        var sectors = new MeshParts[BackdropSectors];
+        foreach (var p in pieces.OrderBy(p => Vector2.Distance(new(p.At.X, p.At.Z), new(middle.X, middle.Z))))
+        {
+            var angle = MathF.Atan2(p.At.Z - middle.Z, p.At.X - middle.X) / MathF.Tau + 1f;
+            var sector = (int)(angle * BackdropSectors) % BackdropSectors;
+            var parts = sectors[sector] ??= new MeshParts();
+            parts.ReceiveOnly(p.Material);
+            parts.Add(p.Material, p.Mesh, p.At, p.Rotation, p.Scale);
+        }
+        foreach (var parts in sectors) parts?.Build(visuals);
     }
 
     /// <summary>The plant or object of a scenery tile, standing at <paramref name="foot"/>.</summary>

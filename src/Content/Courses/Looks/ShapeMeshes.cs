@@ -73,5 +73,34 @@ public static class ShapeMeshes
         return Triangles(tris, "Cone", new Vector3(0, height * 0.3f, 0));
     }
 
+    /// <summary>The part of a unit sphere above the height <paramref name="fromY"/> (-1 keeps all of it), open at the
+    /// cut, with the facets of a whole sphere of <paramref name="rings"/> bands: a hill's lower half stands hidden
+    /// in the ground and need not be drawn.</summary>
+    public static Mesh Dome(float fromY, int segments = 16, int rings = 10)
+    {
+        var b = new MeshBuilder.Builder("Dome");
+        var lowest = MathF.Acos(Math.Clamp(fromY, -1f, 1f));
+        var bands = Math.Clamp((int)MathF.Ceiling(lowest / MathF.PI * rings - 1e-4f), 1, rings);
+        var idx = new int[bands + 1, segments + 1];
+        for (var r = 0; r <= bands; r++)
+        {
+            var phi = MathF.Min(MathF.PI * r / rings, lowest);
+            for (var s = 0; s <= segments; s++)
+            {
+                var theta = MathF.Tau * s / segments;
+                var n = new Vector3(MathF.Sin(phi) * MathF.Cos(theta), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(theta));
+                idx[r, s] = b.Vertex(n, n, new Vector2((float)s / segments, (float)r / rings));
+            }
+        }
+        for (var r = 0; r < bands; r++)
+            for (var s = 0; s < segments; s++)
+            {
+                int a = idx[r, s], c = idx[r + 1, s], d = idx[r + 1, s + 1], e = idx[r, s + 1];
+                if (r > 0) b.TriangleOutward(a, c, e);
+                if (r < rings - 1) b.TriangleOutward(e, c, d);
+            }
+        return b.ToMesh();
+    }
+
     private static Vector3 Ring(float r, int i, int n) => new(r * MathF.Cos(i * MathF.Tau / n), 0, r * MathF.Sin(i * MathF.Tau / n));
 }

@@ -25,6 +25,7 @@ internal sealed unsafe class RenderSystem : IEngineSystem
     private int _pointCount;
     private readonly List<(float Depth, MeshRenderer R, Matrix4x4 M)> _transparent = new();
     private readonly List<(MeshRenderer R, Matrix4x4 M)> _onTop = new();
+    private readonly List<(float Reach, MeshRenderer R, Matrix4x4 M)> _opaque = new();
     private readonly List<(float Distance, BlobShadow B)> _nearCasters = new();
 
     public int DrawnMeshes { get; private set; }
@@ -83,8 +84,10 @@ internal sealed unsafe class RenderSystem : IEngineSystem
         var culler = new Culler(cam);
         var transparent = _transparent;
         var onTop = _onTop;
+        var opaque = _opaque;
         transparent.Clear();
         onTop.Clear();
+        opaque.Clear();
         foreach (var r in Registry<MeshRenderer>.All)
         {
             if (r.mesh is null || !r.isActiveAndEnabled) continue;
@@ -98,8 +101,26 @@ internal sealed unsafe class RenderSystem : IEngineSystem
             var mat = r.sharedMaterial ?? DefaultMaterial;
             if (mat.drawOnTop) onTop.Add((r, m));
             else if (mat.IsTransparent) transparent.Add((c.Z, r, m));
-            else DrawMesh(r.mesh, mat, m, cam, r.receiveShadows);
+            else opaque.Add((c.Length() + radius, r, m));
         }
+        // Nearest first, so the depth test turns hidden pixels away before the shader runs; ordered by the far
+        // side of the bounds, the ground, the backdrop and the drop below come last.
+        opaque.Sort(NearestReachFirst);
+        // Meshes are wound clockwise seen from outside, which OpenGL takes for the back: so its "front" is culled.
+        RL.Rlgl.SetCullFace(CullFront);
+        var culling = false;
+        foreach (var (_, r, m) in opaque)
+        {
+            if (r.cullBackFaces != culling)
+            {
+                culling = r.cullBackFaces;
+                if (culling) RL.Rlgl.EnableBackfaceCulling();
+                else RL.Rlgl.DisableBackfaceCulling();
+            }
+            DrawMesh(r.mesh!, r.sharedMaterial ?? DefaultMaterial, m, cam, r.receiveShadows);
+        }
+        RL.Rlgl.DisableBackfaceCulling();
+        RL.Rlgl.SetCullFace(CullBack);
         // The sky after the opaque meshes, behind them: only the pixels they leave open pay for it.
         if (env is not null) _sky.Draw(_gpu, Prepared(SkyDome.SkyShader, cam), cam, env);
         if (transparent.Count > 0)
@@ -127,6 +148,10 @@ internal sealed unsafe class RenderSystem : IEngineSystem
         RL.Rlgl.EnableDepthMask();
         RL.Raylib.EndMode3D();
     }
+
+    private const int CullFront = 0, CullBack = 1;
+
+    private static readonly Comparison<(float Reach, MeshRenderer R, Matrix4x4 M)> NearestReachFirst = (a, b) => a.Reach.CompareTo(b.Reach);
 
     private static readonly Comparison<(float Depth, MeshRenderer R, Matrix4x4 M)> FarthestFirst = (a, b) => b.Depth.CompareTo(a.Depth);
 
@@ -183,13 +208,15 @@ internal sealed unsafe class RenderSystem : IEngineSystem
         var gpuMesh = _gpu.MeshFor(mesh);
         if (gpuMesh is null) return;
         var shadow = receiveShadows ? Lighting.EffectiveShadowStrength() : 0f;
-        var casterMask = shadow > 0f ? CastersReaching(mesh, world) : 0;
+        var (centre, radius) = WorldSphere(mesh, world);
+        var casterMask = shadow > 0f ? CastersReaching(centre, radius) : 0;
         var features = ShaderFeature.None;
-        if (shadow > 0f && _shadowsReady) features |= ShaderFeature.ShadowMap;
+        if (shadow > 0f && _shadowsReady && _shadowMap.Covers(centre, radius))
+            features |= _shadowMap.HardwareCompare ? ShaderFeature.ShadowMap | ShaderFeature.ShadowCompare : ShaderFeature.ShadowMap;
         if (casterMask != 0) features |= ShaderFeature.Casters;
         if (System.Numerics.BitOperations.PopCount((uint)casterMask) > FewCasters) features |= ShaderFeature.ManyCasters;
         if (mat.GetFloat(GlossinessId) > 0f) features |= ShaderFeature.Gloss;
-        if (mat.GetFloat(WorldUVId) > 0f) features |= ShaderFeature.WorldUV;
+        if (mat.mainTexture is not null) features |= mat.GetFloat(WorldUVId) > 0f ? ShaderFeature.Textured | ShaderFeature.WorldUV : ShaderFeature.Textured;
         if (_pointCount > 0) features |= ShaderFeature.PointLights;
         var s = Prepared(mat.shader.Variant(features), cam);
         if (shadow != s.ShadowStrength)
@@ -209,16 +236,19 @@ internal sealed unsafe class RenderSystem : IEngineSystem
         DrawnMeshes++;
     }
 
-    /// <summary>Which of this frame's blob casters can darken the mesh (a bit per caster): a caster's shadow
-    /// reaches 40 radii down the sun's direction and 1.5 radii aside, so most of the scenery is out of reach.</summary>
-    private int CastersReaching(Mesh mesh, Matrix4x4 world)
+    private static (Vector3 Centre, float Radius) WorldSphere(Mesh mesh, Matrix4x4 world)
     {
-        if (_casterCount == 0) return 0;
         var local = MeshBounds.Of(mesh);
-        var centre = Vector3.Transform(local.center, world);
         var scale = MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
             MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
-        var radius = local.extents.Length() * scale;
+        return (Vector3.Transform(local.center, world), local.extents.Length() * scale);
+    }
+
+    /// <summary>Which of this frame's blob casters can darken the mesh (a bit per caster): a caster's shadow
+    /// reaches 40 radii down the sun's direction and 1.5 radii aside, so most of the scenery is out of reach.</summary>
+    private int CastersReaching(Vector3 centre, float radius)
+    {
+        if (_casterCount == 0) return 0;
         var mask = 0;
         for (var i = 0; i < _casterCount; i++)
         {
