@@ -426,14 +426,18 @@ internal sealed unsafe class RenderSystem : IEngineSystem
             if (label.ScreenPlacement(cam) is not { } place) continue;
             var size = MathF.Max(place.PixelHeight, label.minPixelHeight);
             var font = _fonts.For(label.text, false);
-            var w = label.text.Split('\n').Max(l => TextDrawing.Width(font, l, size)) + size;
+            // Measured as the label's lines split at "\n" alone, from the kept layout: no strings made per frame.
+            var layout = TextDrawing.LayoutOf(font, label.text, size, 0, false, keepReturns: true);
+            var w = layout.Widths[0];
+            for (var i = 1; i < layout.Widths.Length; i++) w = MathF.Max(w, layout.Widths[i]);
+            w += size;
             var widest = label.maxWidth * place.PixelHeight / label.characterSize;
             if (label.maxWidth > 0 && w > widest)
             {
                 size *= widest / w;
                 w = widest;
             }
-            var lines = label.text.Split('\n').Length;
+            var lines = layout.Lines.Length;
             var h = size * 1.15f * lines;
             var col = (int)label.alignment % 3;
             var row = (int)label.alignment / 3;
