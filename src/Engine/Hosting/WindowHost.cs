@@ -7,7 +7,7 @@ namespace MiniGolf.Engine;
 public sealed class WindowHost : IDisposable
 {
     private readonly RenderSystem _renderer;
-    private readonly RaylibInputSource _input;
+    private readonly RaylibInputSource? _input;
 
     public EngineHost Engine { get; }
     public DisplaySettings Settings { get; }
@@ -18,12 +18,13 @@ public sealed class WindowHost : IDisposable
            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
-    /// <summary>Opens the window. Settings come from "settings.json" in the data folder unless given.</summary>
+    /// <summary>Opens the window. Settings come from "settings.json" in the data folder unless given. Input comes
+    /// from the window's devices unless <paramref name="options"/> names a source (benchmarks script it).</summary>
     public WindowHost(HostOptions options, DisplaySettings? settings = null)
     {
         if (!DisplayAvailable) throw new InvalidOperationException("No display to open a window on (DISPLAY is not set).");
         var engineOptions = options.Clone();
-        engineOptions.InputSource = _input = new RaylibInputSource();
+        engineOptions.InputSource = options.InputSource ?? (_input = new RaylibInputSource());
         Engine = new EngineHost(engineOptions);
         try
         {
@@ -31,19 +32,11 @@ public sealed class WindowHost : IDisposable
             DisplaySettings.Current = Settings;
             var flags = RL.ConfigFlags.ResizableWindow;
             if (Settings.vsync) flags |= RL.ConfigFlags.VSyncHint;
-            if (Settings.msaa) flags |= RL.ConfigFlags.Msaa4xHint;
             if (Settings.fullscreen) flags |= RL.ConfigFlags.FullscreenMode;
             RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
             var title = string.IsNullOrWhiteSpace(Settings.title) ? options.Title : Settings.title;
             RL.Raylib.SetConfigFlags(flags);
             RL.Raylib.InitWindow(Settings.width, Settings.height, title);
-            if (!RL.Raylib.IsWindowReady() && Settings.msaa)
-            {
-                // Some virtual machines refuse multisampled windows: try once more without.
-                Log.Warning("Window with multisampling failed; opening it without");
-                RL.Raylib.SetConfigFlags(flags & ~RL.ConfigFlags.Msaa4xHint);
-                RL.Raylib.InitWindow(Settings.width, Settings.height, title);
-            }
             if (!RL.Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
             if (Settings.vsync)
             {
@@ -57,13 +50,14 @@ public sealed class WindowHost : IDisposable
             RL.Raylib.SetWindowMinSize(320, 240);
             Screen.SetSize(RL.Raylib.GetScreenWidth(), RL.Raylib.GetScreenHeight());
             ScreenCapture.HasWindow = true;
-            _renderer = Engine.AddSystem(new RenderSystem());
+            // Multisampling covers the world only, drawn into a target of its own (see MultisampleTarget).
+            _renderer = Engine.AddSystem(new RenderSystem(Settings.msaa));
             Log.Info($"Window {Screen.width}x{Screen.height}, vsync {(Settings.vsync ? "on" : "off")}, msaa {(Settings.msaa ? "on" : "off")}");
         }
         catch
         {
             Engine.Dispose();
-            _input.Dispose();
+            _input?.Dispose();
             if (RL.Raylib.IsWindowReady()) RL.Raylib.CloseWindow();
             throw;
         }
@@ -155,7 +149,7 @@ public sealed class WindowHost : IDisposable
         ScreenCapture.HasWindow = false;
         RememberWindowSize();
         Engine.Dispose();
-        _input.Dispose();
+        _input?.Dispose();
         if (RL.Raylib.IsWindowReady()) RL.Raylib.CloseWindow();
     }
 }
