@@ -52,18 +52,32 @@ public class CourseHud : Behaviour
         if (title is not null) title.text = Tracks.GetTrackName(SceneManager.GetActiveScene());
     }
 
+    // What the texts show, so that they are written (and their strings made) only when a figure or the language changes.
+    [NonSerialized] private bool _shown;
+    [NonSerialized] private string? _shownLanguage;
+    [NonSerialized] private int _shownStrokes, _shownBest, _shownCoins;
+    [NonSerialized] private bool _shownNotice;
+
     protected override void Update()
     {
-        if (strokes is not null) strokes.text = $"{T("Strokes")} {GameEvents.numShotsTaken.value}";
+        var fresh = !_shown || !string.Equals(_shownLanguage, I18n.LANGUAGE, StringComparison.Ordinal);
+        _shown = true;
+        _shownLanguage = I18n.LANGUAGE;
+        var shots = GameEvents.numShotsTaken.value;
+        if (strokes is not null && (fresh || shots != _shownStrokes))
+            strokes.text = $"{T("Strokes")} {_shownStrokes = shots}";
         if (best is not null)
         {
             // The store is read once a course, and again when the course is over.
             _best ??= PersonalBest.Get(SceneManager.GetActiveScene().name)?.Strokes ?? 0;
-            best.text = $"{T("Best")} {(_best > 0 ? _best.Value.ToString(CultureInfo.InvariantCulture) : "-")}";
+            if (fresh || _best.Value != _shownBest)
+                best.text = $"{T("Best")} {((_shownBest = _best.Value) > 0 ? _best.Value.ToString(CultureInfo.InvariantCulture) : "-")}";
         }
-        if (coins is not null && GameManager.HasInstance) coins.text = $"{T("Coins")} {GameManager.Instance.coins}";
-        if (notice is not null)
-            notice.text = Time.timeSinceLevelLoad < _noticeUntil ? T("1 stroke penalty") : "";
+        if (coins is not null && GameManager.HasInstance && (fresh || GameManager.Instance.coins != _shownCoins))
+            coins.text = $"{T("Coins")} {_shownCoins = GameManager.Instance.coins}";
+        var showNotice = Time.timeSinceLevelLoad < _noticeUntil;
+        if (notice is not null && (fresh || showNotice != _shownNotice))
+            notice.text = (_shownNotice = showNotice) ? T("1 stroke penalty") : "";
     }
 
     /// <summary>Shows the end panel; <paramref name="newBest"/> when these strokes beat (or set) the course's best.</summary>

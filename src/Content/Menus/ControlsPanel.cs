@@ -46,7 +46,17 @@ public class ControlsPanel : Behaviour
 
     /// <summary>The controls screen of the open scene, shown or not.</summary>
     public static ControlsPanel? InScene()
-        => SceneManager.GetActiveScene().GetRootGameObjects().Select(g => g.GetComponent<ControlsPanel>()).FirstOrDefault(c => c is not null);
+    {
+        // Asked every frame by the screen's keys: one list kept for the walk over the roots.
+        SceneManager.GetActiveScene().GetRootGameObjects(Roots);
+        ControlsPanel? found = null;
+        foreach (var root in Roots)
+            if ((found = root.GetComponent<ControlsPanel>()) is not null) break;
+        Roots.Clear();
+        return found;
+    }
+
+    private static readonly List<GameObject> Roots = new();
 
     public static ControlsPanel Build(int order)
     {

@@ -138,8 +138,13 @@ public class CourseTitleLabel : Behaviour
     public Text? text;
     public string level = "";
 
+    [NonSerialized] private (string? Level, string? Language, bool Shown) _shown;
+
+    // Made again only when the course or the language changes, not every frame.
     protected override void Update()
     {
-        if (text is not null) text.text = MainMenu.CourseTitle(level);
+        if (text is null || _shown == (level, I18n.LANGUAGE, true)) return;
+        _shown = (level, I18n.LANGUAGE, true);
+        text.text = MainMenu.CourseTitle(level);
     }
 }

@@ -19,7 +19,17 @@ public class SettingsPanel : Behaviour
 
     /// <summary>The settings screen of the open scene, shown or not.</summary>
     public static SettingsPanel? InScene()
-        => SceneManager.GetActiveScene().GetRootGameObjects().Select(g => g.GetComponent<SettingsPanel>()).FirstOrDefault(c => c is not null);
+    {
+        // Asked every frame by the screen's keys: one list kept for the walk over the roots.
+        SceneManager.GetActiveScene().GetRootGameObjects(Roots);
+        SettingsPanel? found = null;
+        foreach (var root in Roots)
+            if ((found = root.GetComponent<SettingsPanel>()) is not null) break;
+        Roots.Clear();
+        return found;
+    }
+
+    private static readonly List<GameObject> Roots = new();
 
     public void Open()
     {

@@ -38,10 +38,14 @@ public class RaceBoard : Behaviour
         if (panel.gameObject.activeSelf != show) panel.gameObject.SetActive(show);
         if (!show) return;
         _shown = this;
-        var ghosts = FindObjectsOfType<GhostPlayer>().Where(g => g.replay is not null).OrderBy(g => g.gameObject.Name, StringComparer.Ordinal).ToList();
+        var ghosts = _ghosts;
+        FindObjectsOfType(ghosts);
+        ghosts.RemoveAll(static g => g.replay is null);
+        SortByName(ghosts);
         if (heading is not null)
             heading.text = ghosts.Count > 0 ? T("Ghosts")
                 : Time.timeSinceLevelLoad < SearchTime ? T("Looking for ghosts...") : T("No ghosts on this course yet");
+        var language = I18n.LANGUAGE;
         for (var i = 0; i < MaxRows; i++)
         {
             var on = i < ghosts.Count;
@@ -53,12 +57,36 @@ public class RaceBoard : Behaviour
             }
             if (!on) continue;
             var g = ghosts[i];
-            names[i].text = GhostPlayer.DisplayName(g.replay!.user, GhostTemplate.DEFAULT_LABEL);
-            states[i].text = State(g);
+            // The row's texts are made again only when what they say changes.
+            var row = new Row(g, g.replay!.user, g.StrokesPlayed, g.holedTime is not null, g.finishedTime is not null, language);
+            if (_rows[i] != row)
+            {
+                _rows[i] = row;
+                names[i].text = GhostPlayer.DisplayName(g.replay.user, GhostTemplate.DEFAULT_LABEL);
+                states[i].text = State(g);
+            }
             states[i].color = g.holedTime is not null ? CourseHud.StarOn : Color.white;
             swatches[i].color = GhostTemplate.ModelColor(RandomGolfBall.ModelIndex(g.replay.id, GhostTemplate.ModelCount));
         }
         panel.sizeDelta = new Vector2(panel.sizeDelta.X, 40 + RowHeight * Math.Min(ghosts.Count, MaxRows));
+        ghosts.Clear();
+    }
+
+    private readonly record struct Row(GhostPlayer Ghost, string? User, int Strokes, bool Holed, bool Finished, string? Language);
+
+    [NonSerialized] private readonly List<GhostPlayer> _ghosts = new();
+    [NonSerialized] private readonly Row[] _rows = new Row[MaxRows];
+
+    /// <summary>By object name, equal names keeping their scene order (a stable insertion sort: a handful of ghosts).</summary>
+    private static void SortByName(List<GhostPlayer> ghosts)
+    {
+        for (var i = 1; i < ghosts.Count; i++)
+        {
+            var g = ghosts[i];
+            var j = i - 1;
+            for (; j >= 0 && string.CompareOrdinal(ghosts[j].gameObject.Name, g.gameObject.Name) > 0; j--) ghosts[j + 1] = ghosts[j];
+            ghosts[j + 1] = g;
+        }
     }
 
     public static string State(GhostPlayer g)

@@ -53,8 +53,17 @@ public sealed class AudioSystem : IEngineSystem
     public void EndFrame()
     {
         var dt = Time.unscaledDeltaTime;
-        foreach (var s in _playing.ToArray()) s.Advance(this, dt);
+        // A copy, kept between frames: a source that ends leaves the playing list.
+        var batch = _advancing.Count == 0 ? _advancing : new List<AudioSource>();
+        batch.AddRange(_playing);
+        try
+        {
+            foreach (var s in batch) s.Advance(this, dt);
+        }
+        finally { batch.Clear(); }
     }
+
+    private readonly List<AudioSource> _advancing = new();
 
     public void Dispose()
     {

@@ -43,16 +43,37 @@ public abstract class EngineObject
     /// <summary>Keeps a root scene object alive across scene loads.</summary>
     public static void DontDestroyOnLoad(GameObject go) => SceneManager.MakePersistent(go);
 
-    public static T? FindObjectOfType<T>() where T : class => FindObjectsOfType<T>().FirstOrDefault();
+    public static T? FindObjectOfType<T>() where T : class
+    {
+        var holder = SceneManager.FirstActive(0, static (go, _) => FirstFound<T>(go) is not null);
+        return holder is null ? null : FirstFound<T>(holder);
+    }
 
     /// <summary>Active, enabled components of type T in every open scene, in scene order.</summary>
     public static List<T> FindObjectsOfType<T>() where T : class
     {
         var result = new List<T>();
-        foreach (var go in SceneManager.AllActiveObjects())
+        FindObjectsOfType(result);
+        return result;
+    }
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) as <see cref="FindObjectsOfType{T}()"/> does: per-frame code reuses one list.</summary>
+    public static void FindObjectsOfType<T>(List<T> results) where T : class
+    {
+        results.Clear();
+        SceneManager.FirstActive(results, static (go, result) =>
+        {
             foreach (var c in go.Components)
                 if (c is T t && (c is not Behaviour b || b.enabled)) result.Add(t);
-        return result;
+            return false;
+        });
+    }
+
+    private static T? FirstFound<T>(GameObject go) where T : class
+    {
+        foreach (var c in go.Components)
+            if (c is T t && (c is not Behaviour b || b.enabled)) return t;
+        return null;
     }
 }
 

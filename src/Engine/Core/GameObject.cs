@@ -97,7 +97,25 @@ public sealed class GameObject : EngineObject
         return component is not null;
     }
 
-    public List<T> GetComponents<T>() where T : class => Components.Where(c => !c.IsDestroyed).OfType<T>().ToList();
+    public List<T> GetComponents<T>() where T : class
+    {
+        var result = new List<T>();
+        GetComponents(result);
+        return result;
+    }
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) with this object's components of type T: per-frame code reuses one list.</summary>
+    public void GetComponents<T>(List<T> results) where T : class
+    {
+        results.Clear();
+        AddComponents(results);
+    }
+
+    private void AddComponents<T>(List<T> results) where T : class
+    {
+        foreach (var c in Components)
+            if (!c.IsDestroyed && c is T t) results.Add(t);
+    }
 
     /// <summary>The first component of type T on this object or below it (depth first); inactive objects only when asked.</summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
@@ -120,13 +138,20 @@ public sealed class GameObject : EngineObject
         var result = new List<T>();
         Collect(this, result, includeInactive);
         return result;
+    }
 
-        static void Collect(GameObject go, List<T> result, bool includeInactive)
-        {
-            if (!includeInactive && !go.activeInHierarchy && !go.IsTemplate) return;
-            result.AddRange(go.GetComponents<T>());
-            foreach (var child in go.transform.Children) Collect(child.gameObject, result, includeInactive);
-        }
+    /// <summary>Fills <paramref name="results"/> (cleared first) as <see cref="GetComponentsInChildren{T}(bool)"/> does, without a new list.</summary>
+    public void GetComponentsInChildren<T>(bool includeInactive, List<T> results) where T : class
+    {
+        results.Clear();
+        Collect(this, results, includeInactive);
+    }
+
+    private static void Collect<T>(GameObject go, List<T> result, bool includeInactive) where T : class
+    {
+        if (!includeInactive && !go.activeInHierarchy && !go.IsTemplate) return;
+        go.AddComponents(result);
+        foreach (var child in go.transform.Children) Collect(child.gameObject, result, includeInactive);
     }
 
     public T? GetComponentInParent<T>() where T : class
@@ -142,9 +167,9 @@ public sealed class GameObject : EngineObject
     public bool CompareTag(string tag) => Tag == tag;
 
     /// <summary>The first active object with this name, in scene order.</summary>
-    public static GameObject? Find(string name) => SceneManager.AllActiveObjects().FirstOrDefault(g => g.Name == name);
+    public static GameObject? Find(string name) => SceneManager.FirstActive(name, static (g, name) => g.Name == name);
 
-    public static GameObject? FindWithTag(string tag) => SceneManager.AllActiveObjects().FirstOrDefault(g => g.Tag == tag);
+    public static GameObject? FindWithTag(string tag) => SceneManager.FirstActive(tag, static (g, tag) => g.Tag == tag);
 
     public static List<GameObject> FindGameObjectsWithTag(string tag) => SceneManager.AllActiveObjects().Where(g => g.Tag == tag).ToList();
 }

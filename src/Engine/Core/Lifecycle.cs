@@ -146,17 +146,28 @@ internal static class Lifecycle
 
     private static void ForEachLive(Action<Behaviour> call, string what)
     {
+        var detail = EngineHost.Current?.Profile is { ByComponent: true } p ? p : null;
         foreach (var b in Snapshot())
         {
             if (!b.Started || !b.isActiveAndEnabled) continue;
+            var ticks = detail is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
+            var bytes = detail is null ? 0 : GC.GetAllocatedBytesForCurrentThread();
             try { call(b); }
             catch (Exception e) { Log.Exception(e, $"{b.GetType().Name} on '{b.gameObject.Name}', {what}"); }
+            detail?.Charge(b.GetType(), System.Diagnostics.Stopwatch.GetTimestamp() - ticks, GC.GetAllocatedBytesForCurrentThread() - bytes);
         }
     }
 
     internal static void Safe(Component c, string what, Action call)
     {
         try { call(); }
+        catch (Exception e) { Log.Exception(e, $"{c.GetType().Name} on '{c.gameObject?.Name}', {what}"); }
+    }
+
+    /// <summary>As <see cref="Safe(Component, string, Action)"/>, with a static call and its argument: no closure per call.</summary>
+    internal static void Safe<T>(Component c, string what, Action<T> call, T arg)
+    {
+        try { call(arg); }
         catch (Exception e) { Log.Exception(e, $"{c.GetType().Name} on '{c.gameObject?.Name}', {what}"); }
     }
 

@@ -17,12 +17,20 @@ public sealed class FrameProfile
 
     private readonly Dictionary<string, Phase> _byName = new(StringComparer.Ordinal);
     private readonly List<Phase> _phases = new();
+    private readonly Dictionary<Type, Phase> _byComponent = new();
+    private readonly List<Phase> _components = new();
     private long _lastTicks;
     private long _lastBytes;
 
     public int Frames { get; private set; }
     /// <summary>The phases in the order they first ran.</summary>
     public IReadOnlyList<Phase> Phases => _phases;
+
+    /// <summary>Also charge each component type's frame, physics-step and late-frame calls to it (part of "scripts").</summary>
+    public bool ByComponent { get; init; }
+
+    /// <summary>With <see cref="ByComponent"/>: one entry per component type, in the order they first ran.</summary>
+    public IReadOnlyList<Phase> Components => _components;
 
     internal void BeginFrame()
     {
@@ -46,5 +54,16 @@ public sealed class FrameProfile
         phase.AllocatedBytes += bytes - _lastBytes;
         _lastTicks = Stopwatch.GetTimestamp();
         _lastBytes = GC.GetAllocatedBytesForCurrentThread();
+    }
+
+    internal void Charge(Type component, long ticks, long bytes)
+    {
+        if (!_byComponent.TryGetValue(component, out var phase))
+        {
+            _byComponent[component] = phase = new Phase { Name = component.Name };
+            _components.Add(phase);
+        }
+        phase.Ticks += ticks;
+        phase.AllocatedBytes += bytes;
     }
 }

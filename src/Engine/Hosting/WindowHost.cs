@@ -7,7 +7,7 @@ namespace MiniGolf.Engine;
 public sealed class WindowHost : IDisposable
 {
     private readonly RenderSystem _renderer;
-    private readonly RaylibInputSource _input;
+    private readonly RaylibInputSource? _input;
 
     public EngineHost Engine { get; }
     public DisplaySettings Settings { get; }
@@ -18,12 +18,13 @@ public sealed class WindowHost : IDisposable
            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
-    /// <summary>Opens the window. Settings come from "settings.json" in the data folder unless given.</summary>
+    /// <summary>Opens the window. Settings come from "settings.json" in the data folder unless given. Input comes
+    /// from the window's devices unless <paramref name="options"/> names a source (benchmarks script it).</summary>
     public WindowHost(HostOptions options, DisplaySettings? settings = null)
     {
         if (!DisplayAvailable) throw new InvalidOperationException("No display to open a window on (DISPLAY is not set).");
         var engineOptions = options.Clone();
-        engineOptions.InputSource = _input = new RaylibInputSource();
+        engineOptions.InputSource = options.InputSource ?? (_input = new RaylibInputSource());
         Engine = new EngineHost(engineOptions);
         try
         {
@@ -63,7 +64,7 @@ public sealed class WindowHost : IDisposable
         catch
         {
             Engine.Dispose();
-            _input.Dispose();
+            _input?.Dispose();
             if (RL.Raylib.IsWindowReady()) RL.Raylib.CloseWindow();
             throw;
         }
@@ -155,7 +156,7 @@ public sealed class WindowHost : IDisposable
         ScreenCapture.HasWindow = false;
         RememberWindowSize();
         Engine.Dispose();
-        _input.Dispose();
+        _input?.Dispose();
         if (RL.Raylib.IsWindowReady()) RL.Raylib.CloseWindow();
     }
 }

@@ -76,22 +76,33 @@ public static class Input
         _ => GetButton(axisName) ? 1f : 0f,
     };
 
+    // Loops over the sources rather than Any with a method group: a named button read every frame makes no garbage.
     public static bool GetButton(string buttonName)
     {
         var (mouse, keys, pads) = ButtonSources(buttonName);
-        return mouse.Any(GetMouseButton) || keys.Any(GetKey) || pads.Any(GetGamepadButton);
+        foreach (var m in mouse) if (GetMouseButton(m)) return true;
+        foreach (var k in keys) if (GetKey(k)) return true;
+        foreach (var p in pads) if (GetGamepadButton(p)) return true;
+        return false;
     }
 
     public static bool GetButtonDown(string buttonName)
     {
         var (mouse, keys, pads) = ButtonSources(buttonName);
-        return mouse.Any(GetMouseButtonDown) || keys.Any(GetKeyDown) || pads.Any(GetGamepadButtonDown);
+        foreach (var m in mouse) if (GetMouseButtonDown(m)) return true;
+        foreach (var k in keys) if (GetKeyDown(k)) return true;
+        foreach (var p in pads) if (GetGamepadButtonDown(p)) return true;
+        return false;
     }
 
     public static bool GetButtonUp(string buttonName)
     {
         var (mouse, keys, pads) = ButtonSources(buttonName);
-        return !GetButton(buttonName) && (mouse.Any(GetMouseButtonUp) || keys.Any(GetKeyUp) || pads.Any(GetGamepadButtonUp));
+        if (GetButton(buttonName)) return false;
+        foreach (var m in mouse) if (GetMouseButtonUp(m)) return true;
+        foreach (var k in keys) if (GetKeyUp(k)) return true;
+        foreach (var p in pads) if (GetGamepadButtonUp(p)) return true;
+        return false;
     }
 
     private static float Pair(KeyCode a, KeyCode b) => GetKey(a) || GetKey(b) ? 1f : 0f;
@@ -105,14 +116,22 @@ public static class Input
     private static readonly int[] NoMouse = [];
     private static readonly GamepadButton[] NoPad = [];
 
+    private static readonly (int[] Mouse, KeyCode[] Keys, GamepadButton[] Pads)
+        Fire1 = ([0], [KeyCode.LeftControl], NoPad),
+        Fire2 = ([1], [KeyCode.LeftAlt], NoPad),
+        Fire3 = ([2], [KeyCode.LeftShift], NoPad),
+        Jump = (NoMouse, [KeyCode.Space], NoPad),
+        Submit = (NoMouse, [KeyCode.Return, KeyCode.Space], [GamepadButton.A]),
+        Cancel = (NoMouse, [KeyCode.Escape], [GamepadButton.B]);
+
     private static (int[] Mouse, KeyCode[] Keys, GamepadButton[] Pads) ButtonSources(string name) => name switch
     {
-        "Fire1" => ([0], [KeyCode.LeftControl], NoPad),
-        "Fire2" => ([1], [KeyCode.LeftAlt], NoPad),
-        "Fire3" => ([2], [KeyCode.LeftShift], NoPad),
-        "Jump" => (NoMouse, [KeyCode.Space], NoPad),
-        "Submit" => (NoMouse, [KeyCode.Return, KeyCode.Space], [GamepadButton.A]),
-        "Cancel" => (NoMouse, [KeyCode.Escape], [GamepadButton.B]),
+        "Fire1" => Fire1,
+        "Fire2" => Fire2,
+        "Fire3" => Fire3,
+        "Jump" => Jump,
+        "Submit" => Submit,
+        "Cancel" => Cancel,
         _ => throw new ArgumentException($"Input axis {name} is not set up."),
     };
 

@@ -98,28 +98,63 @@ public static class Physics
     public static Collider[] OverlapSphere(Vector3 center, float radius, int layerMask = LayerMask.AllLayers,
         QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
     {
+        var result = new List<Collider>();
+        OverlapSphere(center, radius, result, layerMask, queryTriggerInteraction);
+        return result.ToArray();
+    }
+
+    /// <summary>Whether any collider overlaps the sphere (as <see cref="OverlapSphere(Vector3, float, int, QueryTriggerInteraction)"/>
+    /// finding one, without the array).</summary>
+    public static bool CheckSphere(Vector3 center, float radius, int layerMask = LayerMask.AllLayers,
+        QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
+    {
+        var found = OverlapSphere(center, radius, Overlapping, layerMask, queryTriggerInteraction, firstOnly: true) > 0;
+        Overlapping.Clear();
+        return found;
+    }
+
+    // Kept between queries: per-frame queries allocate nothing.
+    private static readonly List<IDynamicTreeProxy> Candidates = new();
+    private static readonly List<Collider> Overlapping = new();
+    private static readonly SphereShape Probe = new(1f);
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) with the colliders that overlap the sphere; returns how many.</summary>
+    public static int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask = LayerMask.AllLayers,
+        QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
+        => OverlapSphere(center, radius, results, layerMask, queryTriggerInteraction, firstOnly: false);
+
+    private static int OverlapSphere(Vector3 center, float radius, List<Collider> result, int layerMask,
+        QueryTriggerInteraction queryTriggerInteraction, bool firstOnly)
+    {
+        result.Clear();
         var world = Ready();
-        if (world is null || !(radius >= 0f)) return Array.Empty<Collider>();
+        if (world is null || !(radius >= 0f)) return 0;
         var triggers = HitsTriggers(queryTriggerInteraction);
         var c = center * PhysicsWorld.Scale;
         var r = MathF.Max(radius * PhysicsWorld.Scale, 1e-5f);
         var box = new JBoundingBox(c - new Vector3(r), c + new Vector3(r));
-        var candidates = new List<IDynamicTreeProxy>();
+        var candidates = Candidates;
+        candidates.Clear();
         world.World.DynamicTree.Query(candidates, box);
-        var probe = new SphereShape(r);
+        if ((float)Probe.Radius != r) Probe.Radius = r;
         JQuaternion identity = JQuaternion.Identity;
         JVector pc = c;
-        var result = new List<Collider>();
-        foreach (var proxy in candidates)
+        try
         {
-            if (!Accept(world, proxy, layerMask, triggers)) continue;
-            var s = world.Refs[(Shape)proxy];
-            if (result.Contains(s.Collider)) continue;
-            JQuaternion q = s.Body.Orientation;
-            JVector p = s.Body.Position;
-            if (NarrowPhase.Overlap(probe, s.Shape, identity, q, pc, p)) result.Add(s.Collider);
+            foreach (var proxy in candidates)
+            {
+                if (!Accept(world, proxy, layerMask, triggers)) continue;
+                var s = world.Refs[(Shape)proxy];
+                if (result.Contains(s.Collider)) continue;
+                JQuaternion q = s.Body.Orientation;
+                JVector p = s.Body.Position;
+                if (!NarrowPhase.Overlap(Probe, s.Shape, identity, q, pc, p)) continue;
+                result.Add(s.Collider);
+                if (firstOnly) break;
+            }
         }
-        return result.ToArray();
+        finally { candidates.Clear(); }
+        return result.Count;
     }
 
     private static PhysicsWorld? Ready()

@@ -15,6 +15,9 @@ internal sealed class TriggerTracker
     private HashSet<(Collider, Collider)> _next = new();
     private readonly List<(Collider, Collider)> _pendingExits = new();
     private readonly List<IDynamicTreeProxy> _hits = new();
+    private readonly List<(Collider, Collider)> _exits = new();
+    private readonly List<(Collider, Collider)> _enters = new();
+    private readonly List<(Collider, Collider)> _stays = new();
 
     public TriggerTracker(PhysicsWorld world) => _world = world;
 
@@ -48,16 +51,30 @@ internal sealed class TriggerTracker
             }
         }
 
-        // Calls go out in a fixed order (by creation), so that runs repeat exactly.
-        var exits = _pendingExits.Concat(_pairs.Where(p => !_next.Contains(p))).OrderBy(Key).ToList();
+        // Calls go out in a fixed order (by creation), so that runs repeat exactly. The lists are kept between steps.
+        _exits.Clear();
+        _exits.AddRange(_pendingExits);
+        foreach (var p in _pairs) if (!_next.Contains(p)) _exits.Add(p);
         _pendingExits.Clear();
-        var enters = _next.Where(p => !_pairs.Contains(p)).OrderBy(Key).ToList();
-        var stays = _next.Where(p => _pairs.Contains(p)).OrderBy(Key).ToList();
+        _enters.Clear();
+        _stays.Clear();
+        foreach (var p in _next) (_pairs.Contains(p) ? _stays : _enters).Add(p);
+        SortByKey(_exits);
+        SortByKey(_enters);
+        SortByKey(_stays);
         (_pairs, _next) = (_next, _pairs);
 
-        foreach (var (a, b) in exits) Send(a, b, 2);
-        foreach (var (a, b) in enters) Send(a, b, 0);
-        foreach (var (a, b) in stays) Send(a, b, 1);
+        foreach (var (a, b) in _exits) Send(a, b, 2);
+        foreach (var (a, b) in _enters) Send(a, b, 0);
+        foreach (var (a, b) in _stays) Send(a, b, 1);
+    }
+
+    private static readonly Comparison<(Collider, Collider)> ByKey = static (x, y) => Key(x).CompareTo(Key(y));
+
+    // Pairs are unique but for a pair that left twice, so an unstable sort orders them as the stable one did.
+    private static void SortByKey(List<(Collider, Collider)> pairs)
+    {
+        if (pairs.Count > 1) pairs.Sort(ByKey);
     }
 
     private static bool Overlaps(PhysicsWorld.ShapeRef a, PhysicsWorld.ShapeRef b)
@@ -88,15 +105,27 @@ internal sealed class TriggerTracker
 
     private static void Call(GameObject go, Collider other, int kind)
     {
-        foreach (var c in go.Components.ToArray())
+        // A copy: a handler may add or remove components. Pooled, so a trigger that stays costs no garbage per step.
+        var count = go.Components.Count;
+        var copy = System.Buffers.ArrayPool<Component>.Shared.Rent(count);
+        go.Components.CopyTo(copy);
+        try
         {
-            if (c is not Behaviour b || !b.isActiveAndEnabled) continue;
-            switch (kind)
+            for (var i = 0; i < count; i++)
             {
-                case 0: Lifecycle.Safe(b, "trigger enter", () => b.OnTriggerEnter(other)); break;
-                case 1: Lifecycle.Safe(b, "trigger stay", () => b.OnTriggerStay(other)); break;
-                default: Lifecycle.Safe(b, "trigger exit", () => b.OnTriggerExit(other)); break;
+                if (copy[i] is not Behaviour b || !b.isActiveAndEnabled) continue;
+                switch (kind)
+                {
+                    case 0: Lifecycle.Safe(b, "trigger enter", static s => s.b.OnTriggerEnter(s.other), (b, other)); break;
+                    case 1: Lifecycle.Safe(b, "trigger stay", static s => s.b.OnTriggerStay(s.other), (b, other)); break;
+                    default: Lifecycle.Safe(b, "trigger exit", static s => s.b.OnTriggerExit(s.other), (b, other)); break;
+                }
             }
+        }
+        finally
+        {
+            Array.Clear(copy, 0, count);
+            System.Buffers.ArrayPool<Component>.Shared.Return(copy);
         }
     }
 }

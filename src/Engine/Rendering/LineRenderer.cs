@@ -27,13 +27,6 @@ public sealed class LineRenderer : Behaviour
     public void SetPosition(int index, Vector3 p) => positions[index] = p;
     public Vector3 GetPosition(int index) => positions[index];
 
-    internal IEnumerable<Vector3> WorldPoints()
-    {
-        if (useWorldSpace) return positions;
-        var m = transform.localToWorldMatrix;
-        return positions.Select(p => Vector3.Transform(p, m));
-    }
-
     protected internal override void OnEnable() => Registry<LineRenderer>.Add(this);
     protected internal override void OnDisable() => Registry<LineRenderer>.Remove(this);
 }

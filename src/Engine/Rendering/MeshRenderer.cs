@@ -45,13 +45,16 @@ public sealed class MeshRenderer : Behaviour
             if (mesh is null || mesh.vertices.Length == 0) return new Bounds(transform.position, Vector3.Zero);
             var local = MeshBounds.Of(mesh);
             var m = transform.localToWorldMatrix;
-            var corners = new List<Vector3>(8);
+            // Grown corner by corner, in place: the drawing pass asks every caster for this every frame.
+            var b = new Bounds();
             for (var i = 0; i < 8; i++)
             {
                 var c = new Vector3((i & 1) == 0 ? local.min.X : local.max.X, (i & 2) == 0 ? local.min.Y : local.max.Y, (i & 4) == 0 ? local.min.Z : local.max.Z);
-                corners.Add(Vector3.Transform(c, m));
+                var p = Vector3.Transform(c, m);
+                if (i == 0) b = new Bounds(p, Vector3.Zero);
+                else b.Encapsulate(p);
             }
-            return Bounds.FromPoints(corners);
+            return b;
         }
     }
 

@@ -22,11 +22,12 @@ public sealed class Shader
         this.vertexSource = vertexSource;
         this.fragmentSource = fragmentSource;
         foreach (var f in Enum.GetValues<ShaderFeature>())
-            if (f != ShaderFeature.None && fragmentSource.Contains("#ifdef " + FeatureMacro(f))) Features |= f;
+            if (f != ShaderFeature.None && (fragmentSource.Contains("#ifdef " + FeatureMacro(f)) || fragmentSource.Contains($"defined({FeatureMacro(f)})")))
+                Features |= f;
         _variants = new Shader?[(int)Features + 1];
     }
 
-    /// <summary>The optional parts this shader's fragment stage has (each behind <c>#ifdef</c> of its macro).</summary>
+    /// <summary>The optional parts this shader's fragment stage has (each behind <c>#ifdef</c> or <c>defined()</c> of its macro).</summary>
     internal ShaderFeature Features { get; }
 
     /// <summary>This shader with the wanted optional parts compiled in (those it lacks are ignored).</summary>
@@ -50,6 +51,8 @@ public sealed class Shader
         ShaderFeature.WorldUV => "WORLD_UV",
         ShaderFeature.PointLights => "POINT_LIGHTS",
         ShaderFeature.ManyCasters => "MANY_CASTERS",
+        ShaderFeature.ShadowCompare => "SHADOW_COMPARE",
+        ShaderFeature.Textured => "TEXTURED",
         _ => throw new ArgumentOutOfRangeException(nameof(f)),
     };
 
@@ -120,4 +123,8 @@ internal enum ShaderFeature
     PointLights = 16,
     /// <summary>With <see cref="Casters"/>: room for all eight casters instead of two.</summary>
     ManyCasters = 32,
+    /// <summary>With <see cref="ShadowMap"/>: the map compares depths in the sampler (sampler2DShadow).</summary>
+    ShadowCompare = 64,
+    /// <summary>The material has a texture (without, the colour alone, and no texture read).</summary>
+    Textured = 128,
 }

@@ -36,7 +36,11 @@ public sealed class TrailRenderer : Behaviour
     protected internal override void LateUpdate()
     {
         var now = Time.time;
-        _points.RemoveAll(p => now - p.Born > time);
+        // Expired points go, the others keep their order (a loop: a predicate capturing the time would be garbage every frame).
+        var kept = 0;
+        for (var i = 0; i < _points.Count; i++)
+            if (!(now - _points[i].Born > time)) _points[kept++] = _points[i];
+        _points.RemoveRange(kept, _points.Count - kept);
         if (!emitting) return;
         var here = transform.position;
         if (_points.Count == 0 || Vector3.Distance(_points[^1].Pos, here) >= minVertexDistance) _points.Add((here, now));

@@ -28,8 +28,19 @@ public sealed class VirtualCamera : Behaviour
 
     /// <summary>The live virtual camera now, or null.</summary>
     public static VirtualCamera? Live
-        => Enabled.Where(v => v.isActiveAndEnabled)
-            .OrderByDescending(v => v.priority).ThenByDescending(v => v.EnableOrder).FirstOrDefault();
+    {
+        get
+        {
+            // The highest priority; of equals, the one enabled last.
+            VirtualCamera? best = null;
+            foreach (var v in Enabled)
+            {
+                if (!v.isActiveAndEnabled) continue;
+                if (best is null || v.priority > best.priority || v.priority == best.priority && v.EnableOrder > best.EnableOrder) best = v;
+            }
+            return best;
+        }
+    }
 
     /// <summary>Applies Follow and LookAt to this object's transform.</summary>
     internal void UpdatePose()

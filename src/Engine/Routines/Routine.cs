@@ -110,13 +110,23 @@ public sealed class Routine : IWaitable
     /// <summary>Resumes every routine whose wait is over; called once per frame after the frame calls.</summary>
     internal static void ResumeAll()
     {
-        foreach (var r in Running.ToArray())
+        // The routines running as the pass begins, copied into a list kept between frames (a fresh one for a pass
+        // that a routine itself started).
+        var batch = Resuming.Count == 0 ? Resuming : new List<Routine>();
+        batch.AddRange(Running);
+        try
         {
-            if (r.IsDone) continue;
-            if (r.Host.IsDestroyed || !r.Host.gameObject.activeInHierarchy) { r.Stop(); continue; }
-            if (r.Ready()) r.Advance();
+            foreach (var r in batch)
+            {
+                if (r.IsDone) continue;
+                if (r.Host.IsDestroyed || !r.Host.gameObject.activeInHierarchy) { r.Stop(); continue; }
+                if (r.Ready()) r.Advance();
+            }
         }
+        finally { batch.Clear(); }
     }
+
+    private static readonly List<Routine> Resuming = new();
 
     internal static void Reset()
     {

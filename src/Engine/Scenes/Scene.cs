@@ -20,6 +20,13 @@ public sealed class Scene
 
     public IReadOnlyList<GameObject> GetRootGameObjects() => Roots.ToList();
 
+    /// <summary>Fills <paramref name="roots"/> (cleared first) with the root objects: per-frame code reuses one list.</summary>
+    public void GetRootGameObjects(List<GameObject> roots)
+    {
+        roots.Clear();
+        roots.AddRange(Roots);
+    }
+
     internal void AddRoot(GameObject go)
     {
         go.OwnerScene = this;

@@ -104,6 +104,35 @@ public static class SceneManager
     internal static IEnumerable<GameObject> AllActiveObjects()
         => OpenScenes().SelectMany(s => s.AllObjects()).Where(g => g.activeInHierarchy);
 
+    /// <summary>Visits the active objects in the order of <see cref="AllActiveObjects"/> until <paramref name="visit"/>
+    /// says stop, and returns that object (null when none did). No iterator: finds run every frame. The visit must
+    /// not change the scene.</summary>
+    internal static GameObject? FirstActive<TState>(TState state, Func<GameObject, TState, bool> visit)
+    {
+        return In(_active) ?? In(_persistent);
+
+        GameObject? In(Scene? scene)
+        {
+            if (scene is null) return null;
+            foreach (var root in scene.Roots)
+                if (root.activeInHierarchy && Below(root) is { } found) return found;
+            return null;
+        }
+
+        // Called for active objects only: a child of one is active when it is itself (inactive ones hide their subtree).
+        GameObject? Below(GameObject go)
+        {
+            if (visit(go, state)) return go;
+            var children = go.transform.Children;
+            for (var i = 0; i < children.Count; i++)
+            {
+                var child = children[i].gameObject;
+                if (child.activeSelf && !child.IsTemplate && !child.IsDestroyed && Below(child) is { } found) return found;
+            }
+            return null;
+        }
+    }
+
     /// <summary>Forgets every open scene and the build; for a fresh host.</summary>
     internal static void Reset()
     {

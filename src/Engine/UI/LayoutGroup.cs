@@ -22,10 +22,12 @@ public abstract class LayoutGroup : Behaviour
     public virtual void CalculateLayoutInputHorizontal()
     {
         _rectChildren.Clear();
-        foreach (var child in transform.children)
+        var children = transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            if (!child.gameObject.activeInHierarchy) continue;
-            var rt = child.gameObject.GetComponent<RectTransform>();
+            var child = children[i].gameObject;
+            if (!child.activeInHierarchy) continue;
+            var rt = child.GetComponent<RectTransform>();
             if (rt is not null) _rectChildren.Add(rt);
         }
     }

@@ -35,14 +35,27 @@ public sealed class MenuNavigation : Behaviour
         Select(null);
     }
 
+    [NonSerialized] private readonly List<Button> _buttons = new();
+
     /// <summary>The buttons that can be pressed now, in hierarchy order.</summary>
     public List<Button> Buttons()
-        => gameObject.GetComponentsInChildren<Button>().Where(b => b.IsInteractable()).ToList();
+    {
+        var buttons = new List<Button>();
+        CollectButtons(buttons);
+        return buttons;
+    }
+
+    private void CollectButtons(List<Button> into)
+    {
+        gameObject.GetComponentsInChildren(false, into);
+        into.RemoveAll(static b => !b.IsInteractable());
+    }
 
     protected internal override void Update()
     {
         if (!IsInCharge) return;
-        var buttons = Buttons();
+        var buttons = _buttons;
+        CollectButtons(buttons);
         if (selected is not null && !buttons.Contains(selected)) Select(null);
         if (buttons.Count == 0) return;
 

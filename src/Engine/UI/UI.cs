@@ -21,40 +21,84 @@ public static class UI
     /// <summary>The object under the pointer this frame, topmost first (null when none).</summary>
     public static GameObject? hoveredObject { get; private set; }
 
+    // Reused by every frame's pointer pass and drawing, so neither allocates.
+    private static readonly List<Graphic> Hits = new();
+    private static readonly List<Graphic> Ordered = new();
+    private static readonly List<Canvas> Canvases = new();
+    private static readonly List<Canvas> LayoutCanvases = new();
+
     /// <summary>The graphics under a screen point, topmost first.</summary>
     public static List<Graphic> Raycast(Vector2 screenPoint)
     {
         var hits = new List<Graphic>();
-        foreach (var g in DrawOrder())
+        RaycastInto(screenPoint, hits, new List<Graphic>());
+        return hits;
+    }
+
+    private static void RaycastInto(Vector2 screenPoint, List<Graphic> hits, List<Graphic> order)
+    {
+        hits.Clear();
+        DrawOrderInto(order);
+        foreach (var g in order)
         {
             if (!g.raycastTarget || !BlocksRaycasts(g.transform)) continue;
             if (g.rectTransform.worldRect.Contains(screenPoint)) hits.Add(g);
         }
         hits.Reverse();
-        return hits;
     }
 
     /// <summary>Every active graphic of every canvas, in drawing order (bottom first).</summary>
     public static List<Graphic> DrawOrder()
     {
         var list = new List<Graphic>();
-        foreach (var canvas in Registry<Canvas>.All.Where(c => c.isActiveAndEnabled).OrderBy(c => c.sortingOrder))
-            Collect(canvas.gameObject, list);
+        DrawOrderInto(list);
         return list;
+    }
+
+    /// <summary>The drawing order into a list the UI keeps; valid until the next call.</summary>
+    internal static List<Graphic> DrawOrderNow()
+    {
+        DrawOrderInto(Ordered);
+        return Ordered;
+    }
+
+    private static void DrawOrderInto(List<Graphic> list)
+    {
+        list.Clear();
+        SortedCanvases(Canvases);
+        foreach (var canvas in Canvases) Collect(canvas.gameObject, list);
+        Canvases.Clear();
 
         static void Collect(GameObject go, List<Graphic> list)
         {
             if (!go.activeInHierarchy) return;
-            foreach (var g in go.GetComponents<Graphic>())
-                if (g.enabled) list.Add(g);
-            foreach (var child in go.transform.children) Collect(child.gameObject, list);
+            foreach (var c in go.Components)
+                if (!c.IsDestroyed && c is Graphic { enabled: true } g) list.Add(g);
+            var children = go.transform.Children;
+            for (var i = 0; i < children.Count; i++) Collect(children[i].gameObject, list);
+        }
+    }
+
+    /// <summary>The active canvases by sorting order, those of equal order in the order they were enabled.</summary>
+    private static void SortedCanvases(List<Canvas> into)
+    {
+        into.Clear();
+        foreach (var c in Registry<Canvas>.All)
+        {
+            if (!c.isActiveAndEnabled) continue;
+            var at = into.Count;
+            while (at > 0 && into[at - 1].sortingOrder > c.sortingOrder) at--;
+            into.Insert(at, c);
         }
     }
 
     /// <summary>Places every canvas's rectangles (canvas scale, layout groups, then children, top down).</summary>
     public static void Layout()
     {
-        foreach (var canvas in Registry<Canvas>.All.ToArray())
+        // A copy: a layout group's code may switch canvases on or off.
+        LayoutCanvases.Clear();
+        LayoutCanvases.AddRange(Registry<Canvas>.All);
+        foreach (var canvas in LayoutCanvases)
         {
             if (!canvas.isActiveAndEnabled) continue;
             var scaler = canvas.GetComponent<CanvasScaler>();
@@ -63,16 +107,21 @@ public static class UI
             root.PlaceAsRoot(canvas.scaleFactor);
             PlaceChildren(root);
         }
+        LayoutCanvases.Clear();
     }
 
     private static void PlaceChildren(RectTransform parent)
     {
-        foreach (var lg in parent.gameObject.GetComponents<LayoutGroup>())
-            if (lg.isActiveAndEnabled) Lifecycle.Safe(lg, "layout", lg.RunLayout);
-        foreach (var child in parent.transform.children.ToArray())
+        var go = parent.gameObject;
+        for (var i = 0; i < go.Components.Count; i++)
+            if (go.Components[i] is LayoutGroup { IsDestroyed: false, isActiveAndEnabled: true } lg)
+                Lifecycle.Safe(lg, "layout", static l => l.RunLayout(), lg);
+        var children = go.transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            if (!child.gameObject.activeInHierarchy) continue;
-            var rt = child.gameObject.GetComponent<RectTransform>();
+            var child = children[i].gameObject;
+            if (!child.activeInHierarchy) continue;
+            var rt = child.GetComponent<RectTransform>();
             if (rt is null) continue;
             rt.Place(parent.rect);
             PlaceChildren(rt);
@@ -84,24 +133,24 @@ public static class UI
     {
         var a = 1f;
         for (var p = t; p is not null; p = p.parent)
-            foreach (var g in p.gameObject.GetComponents<CanvasGroup>())
-                if (g.enabled) a *= g.alpha;
+            foreach (var c in p.gameObject.Components)
+                if (!c.IsDestroyed && c is CanvasGroup { enabled: true } g) a *= g.alpha;
         return a;
     }
 
     internal static bool GroupsInteractable(Transform t)
     {
         for (var p = t; p is not null; p = p.parent)
-            foreach (var g in p.gameObject.GetComponents<CanvasGroup>())
-                if (g.enabled && !g.interactable) return false;
+            foreach (var c in p.gameObject.Components)
+                if (!c.IsDestroyed && c is CanvasGroup { enabled: true, interactable: false }) return false;
         return true;
     }
 
     private static bool BlocksRaycasts(Transform t)
     {
         for (var p = t; p is not null; p = p.parent)
-            foreach (var g in p.gameObject.GetComponents<CanvasGroup>())
-                if (g.enabled && !g.blocksRaycasts) return false;
+            foreach (var c in p.gameObject.Components)
+                if (!c.IsDestroyed && c is CanvasGroup { enabled: true, blocksRaycasts: false }) return false;
         return true;
     }
 
@@ -109,8 +158,8 @@ public static class UI
     private static T? Handler<T>(GameObject? go) where T : class
     {
         for (var t = go?.transform; t is not null; t = t.parent)
-            foreach (var c in t.gameObject.GetComponents<T>())
-                if (c is Behaviour { isActiveAndEnabled: true }) return c;
+            foreach (var c in t.gameObject.Components)
+                if (!c.IsDestroyed && c is T handler and Behaviour { isActiveAndEnabled: true }) return handler;
         return null;
     }
 
@@ -136,32 +185,34 @@ public static class UI
         Event.position = pos;
         Event.button = 0;
 
-        var hits = Raycast(pos);
+        RaycastInto(pos, Hits, Ordered);
+        var hits = Hits;
         IsPointerOverUI = hits.Count > 0;
         hoveredObject = hits.Count > 0 ? hits[0].gameObject : null;
 
         var hover = Handler<IPointerEnterHandler>(hoveredObject) as Behaviour;
         if (hover != _hover)
         {
-            if (_hover.IsAlive()) Send(_hover!, () => (_hover as IPointerExitHandler)?.OnPointerExit(Event));
+            // Static calls with their argument: a lambda capturing a local would be allocated every frame.
+            if (_hover.IsAlive()) Send(_hover!, static h => (h as IPointerExitHandler)?.OnPointerExit(Event), _hover!);
             _hover = hover;
-            if (hover is not null) Send(hover, () => (hover as IPointerEnterHandler)!.OnPointerEnter(Event));
+            if (hover is not null) Send(hover, static h => (h as IPointerEnterHandler)!.OnPointerEnter(Event), hover);
         }
 
         if (down)
         {
             _pressOverUI = IsPointerOverUI;
             _pressTarget = Handler<IPointerDownHandler>(hoveredObject) as Behaviour;
-            if (_pressTarget is IPointerDownHandler d) Send(_pressTarget, () => d.OnPointerDown(Event));
+            if (_pressTarget is IPointerDownHandler d) Send(_pressTarget, static d => d.OnPointerDown(Event), d);
         }
         if (up)
         {
             var target = _pressTarget;
             _pressTarget = null;
-            if (target.IsAlive() && target is IPointerUpHandler u) Send(target!, () => u.OnPointerUp(Event));
+            if (target.IsAlive() && target is IPointerUpHandler u) Send(target!, static u => u.OnPointerUp(Event), u);
             var click = Handler<IPointerClickHandler>(hoveredObject);
             if (target.IsAlive() && click is not null && ReferenceEquals(click, Handler<IPointerClickHandler>(target!.gameObject)))
-                Send((Behaviour)click, () => click.OnPointerClick(Event));
+                Send((Behaviour)click, static c => c.OnPointerClick(Event), click);
         }
     }
 
@@ -171,7 +222,7 @@ public static class UI
         if (Input.touchCount == 0 && !Input.GetMouseButton(0)) _pressOverUI = false;
     }
 
-    private static void Send(Behaviour target, Action call) => Lifecycle.Safe(target, "pointer event", call);
+    private static void Send<T>(Behaviour target, Action<T> call, T arg) => Lifecycle.Safe(target, "pointer event", call, arg);
 
     internal static void Reset()
     {

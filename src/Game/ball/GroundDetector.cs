@@ -13,6 +13,6 @@ public class GroundDetector : Behaviour
 
     public void UpdateGrounded()
     {
-        grounded = Physics.OverlapSphere(transform.position, sphereCastRadius, groundLayerMask, QueryTriggerInteraction.Ignore).Length > 0;
+        grounded = Physics.CheckSphere(transform.position, sphereCastRadius, groundLayerMask, QueryTriggerInteraction.Ignore);
     }
 }

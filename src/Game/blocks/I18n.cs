@@ -53,7 +53,7 @@ public static class I18n
     public static string Translate(string text, bool ignoreIfMissing)
     {
         if (LANGUAGE == "EN") return text;
-        if (Texts.TryGetValue(Key(text), out var translated)) return translated;
+        if (Lookup(text) is { } translated) return translated;
         if (!ignoreIfMissing) Log.Warning("Translation required for [" + text + "]");
         return text;
     }
@@ -82,6 +82,25 @@ public static class I18n
     }
 
     private static string Key(string text) => text.ToLowerInvariant();
+
+    // What each text asked for came to in the loaded table, so that the labels of every frame need not be
+    // lower-cased again: kept for that table only, and only up to a size (texts made on the fly pass through).
+    private static readonly Dictionary<string, string?> Looked = new(StringComparer.Ordinal);
+    private static Dictionary<string, string>? _lookedIn;
+    private const int MaxLooked = 4096;
+
+    private static string? Lookup(string text)
+    {
+        if (!ReferenceEquals(_lookedIn, Texts))
+        {
+            Looked.Clear();
+            _lookedIn = Texts;
+        }
+        if (Looked.TryGetValue(text, out var known)) return known;
+        var found = Texts.TryGetValue(Key(text), out var translated) ? translated : null;
+        if (Looked.Count < MaxLooked) Looked[text] = found;
+        return found;
+    }
 
     /// <summary>Back to the state before the first load, with no subscribers.</summary>
     private static void Reset()

@@ -3,13 +3,20 @@ using MiniGolf.Engine;
 
 namespace MiniGolf;
 
-/// <summary>Shows the gem balance in its label, refreshed every frame.</summary>
+/// <summary>Shows the gem balance in its label, refreshed when it changes.</summary>
 public class UpdateGemText : Behaviour
 {
     public Text? text;
 
+    [NonSerialized] private (Text? Label, int Value) _shown;
+
+    // The string is made again only when the balance changes.
     protected override void Update()
     {
-        if (text is not null) text.text = GameManager.Instance.gems.ToString(CultureInfo.InvariantCulture);
+        if (text is null) return;
+        var value = GameManager.Instance.gems;
+        if (_shown.Label == text && _shown.Value == value) return;
+        _shown = (text, value);
+        text.text = value.ToString(CultureInfo.InvariantCulture);
     }
 }

@@ -7,7 +7,7 @@ public class ShaderVariantTests
     [Fact]
     public void A_variant_defines_only_the_parts_its_shader_has_right_after_the_version_line()
     {
-        var all = ShaderFeature.ShadowMap | ShaderFeature.Casters | ShaderFeature.ManyCasters | ShaderFeature.Gloss | ShaderFeature.WorldUV | ShaderFeature.PointLights;
+        var all = (ShaderFeature)(2 * (int)Enum.GetValues<ShaderFeature>().Max() - 1);
         Assert.Equal(all, Shader.Lit.Features);
         Assert.Same(Shader.Lit, Shader.Lit.Variant(ShaderFeature.None));
 

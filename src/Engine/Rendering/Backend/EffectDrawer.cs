@@ -6,14 +6,29 @@ namespace MiniGolf.Engine;
 /// <summary>Lines, trails and particles, drawn as camera-facing ribbons and quads in immediate mode.</summary>
 internal static class EffectDrawer
 {
+    // Kept between frames, so that drawing ribbons makes no garbage.
+    private static readonly List<Vector3> Points = new();
+    private static readonly List<float> Widths = new();
+    private static readonly List<Color> Colors = new();
+    private static Vector3[] _sides = new Vector3[32];
+
     public static void DrawLines(Camera cam)
     {
         foreach (var line in Registry<LineRenderer>.All)
         {
             if (!line.isActiveAndEnabled || line.positionCount < 2) continue;
-            var pts = line.WorldPoints().ToList();
-            Ribbon(cam, pts, i => Lerp(line.startWidth, line.endWidth, Fraction(i, pts.Count)),
-                i => Color.Lerp(line.startColor, line.endColor, Fraction(i, pts.Count)));
+            Points.Clear();
+            var m = line.useWorldSpace ? Matrix4x4.Identity : line.transform.localToWorldMatrix;
+            foreach (var p in line.positions) Points.Add(line.useWorldSpace ? p : Vector3.Transform(p, m));
+            var n = Points.Count;
+            Widths.Clear();
+            Colors.Clear();
+            for (var i = 0; i < n; i++)
+            {
+                Widths.Add(Lerp(line.startWidth, line.endWidth, Fraction(i, n)));
+                Colors.Add(Color.Lerp(line.startColor, line.endColor, Fraction(i, n)));
+            }
+            Ribbon(cam);
         }
     }
 
@@ -23,17 +38,22 @@ internal static class EffectDrawer
         foreach (var trail in Registry<TrailRenderer>.All)
         {
             if (!trail.isActiveAndEnabled || trail.Points.Count == 0) continue;
-            var pts = trail.Points.Select(p => p.Pos).ToList();
-            var ages = trail.Points.Select(p => p.Born).ToList();
-            if (trail.emitting)
+            var kept = trail.Points;
+            var n = kept.Count + (trail.emitting ? 1 : 0);
+            if (n < 2) continue;
+            Points.Clear();
+            Widths.Clear();
+            Colors.Clear();
+            for (var i = 0; i < n; i++)
             {
-                pts.Add(trail.transform.position);
-                ages.Add(now);
+                var (pos, born) = i < kept.Count ? kept[i] : (trail.transform.position, now);
+                Points.Add(pos);
+                // 0 at the head (newest), 1 at the tail (about to expire).
+                var age = trail.time <= 0 ? 1 : Math.Clamp((now - born) / trail.time, 0f, 1f);
+                Widths.Add(Lerp(trail.startWidth, trail.endWidth, age));
+                Colors.Add(Color.Lerp(trail.startColor, trail.endColor, age));
             }
-            if (pts.Count < 2) continue;
-            // 0 at the head (newest), 1 at the tail (about to expire).
-            float Age(int i) => trail.time <= 0 ? 1 : Math.Clamp((now - ages[i]) / trail.time, 0f, 1f);
-            Ribbon(cam, pts, i => Lerp(trail.startWidth, trail.endWidth, Age(i)), i => Color.Lerp(trail.startColor, trail.endColor, Age(i)));
+            Ribbon(cam);
         }
     }
 
@@ -46,8 +66,10 @@ internal static class EffectDrawer
         foreach (var burst in Registry<ParticleBurst>.All)
         {
             if (!burst.isActiveAndEnabled) continue;
-            foreach (var p in burst.Particles)
+            var particles = burst.Particles;
+            for (var k = 0; k < particles.Count; k++)
             {
+                var p = particles[k];
                 var t = burst.lifetime <= 0 ? 1 : p.Age / burst.lifetime;
                 var size = Lerp(burst.startSize, burst.endSize, t) * 0.5f;
                 var c = Color.Lerp(burst.startColor, burst.endColor, t).ToRaylib();
@@ -74,23 +96,26 @@ internal static class EffectDrawer
     private static float Fraction(int i, int count) => count <= 1 ? 0 : (float)i / (count - 1);
     private static float Lerp(float a, float b, float t) => a + (b - a) * t;
 
-    /// <summary>A strip through the points whose width lies across the view direction.</summary>
-    private static void Ribbon(Camera cam, List<Vector3> pts, Func<int, float> width, Func<int, Color> color)
+    /// <summary>A strip through <see cref="Points"/> whose width (<see cref="Widths"/>) lies across the view
+    /// direction, coloured by <see cref="Colors"/>.</summary>
+    private static void Ribbon(Camera cam)
     {
+        var pts = Points;
         var eye = cam.transform.position;
-        var sides = new Vector3[pts.Count];
+        if (_sides.Length < pts.Count) _sides = new Vector3[Math.Max(pts.Count, _sides.Length * 2)];
+        var sides = _sides;
         for (var i = 0; i < pts.Count; i++)
         {
             var dir = pts[Math.Min(i + 1, pts.Count - 1)] - pts[Math.Max(i - 1, 0)];
             var side = Vector3.Cross(dir, eye - pts[i]);
-            sides[i] = side.LengthSquared() > 1e-12f ? Vector3.Normalize(side) * (width(i) * 0.5f) : Vector3.Zero;
+            sides[i] = side.LengthSquared() > 1e-12f ? Vector3.Normalize(side) * (Widths[i] * 0.5f) : Vector3.Zero;
         }
         RL.Rlgl.Begin((int)RL.DrawMode.Triangles);
         for (var i = 0; i + 1 < pts.Count; i++)
         {
             RL.Rlgl.CheckRenderBatchLimit(6);
-            var ca = color(i).ToRaylib();
-            var cb = color(i + 1).ToRaylib();
+            var ca = Colors[i].ToRaylib();
+            var cb = Colors[i + 1].ToRaylib();
             Vector3 a0 = pts[i] - sides[i], a1 = pts[i] + sides[i], b0 = pts[i + 1] - sides[i + 1], b1 = pts[i + 1] + sides[i + 1];
             Put(a0, ca); Put(b0, cb); Put(b1, cb);
             Put(a0, ca); Put(b1, cb); Put(a1, ca);

@@ -11,6 +11,7 @@ namespace MiniGolf.Engine;
 internal sealed class FontSet : IDisposable
 {
     private const int BaseSize = 96;
+    private const int GlyphPadding = 4;
 
     private static readonly string[] RegularCandidates =
     {
@@ -96,28 +97,42 @@ internal sealed class FontSet : IDisposable
         Log.Info("Fonts: " + string.Join(", ", Blocks.Where((_, i) => _loadedBlocks[i]).Select(b => b.Name)) + " loaded");
     }
 
-    private static unsafe (RL.Font, bool) Load(string[] candidates, int[] codepoints)
+    private static (RL.Font, bool) Load(string[] candidates, int[] codepoints)
     {
         foreach (var path in candidates)
-        {
-            if (!File.Exists(path)) continue;
-            var f = RL.Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
-            if (!RL.Raylib.IsFontValid(f) || f.GlyphCount == 0) continue;
-            // Drawing and measuring read the atlas and the glyph rectangles only: the copy of each glyph's
-            // image raylib keeps beside them goes.
-            for (var i = 0; i < f.GlyphCount; i++)
-            {
-                RL.Raylib.UnloadImage(f.Glyphs[i].Image);
-                f.Glyphs[i].Image = default;
-            }
-            // Large glyphs with mipmaps stay sharp both as big titles and as small labels.
-            var texture = f.Texture;
-            RL.Raylib.GenTextureMipmaps(ref texture);
-            f.Texture = texture;
-            RL.Raylib.SetTextureFilter(f.Texture, RL.TextureFilter.Trilinear);
-            return (f, true);
-        }
+            if (File.Exists(path) && Load(path, codepoints) is { } font) return (font, true);
         return (RL.Raylib.GetFontDefault(), false);
+    }
+
+    /// <summary>The font at <paramref name="path"/> with its glyphs packed into one atlas, mipmapped so the large
+    /// glyphs stay sharp both as big titles and as small labels; null when it cannot be read.</summary>
+    private static unsafe RL.Font? Load(string path, int[] codepoints)
+    {
+        byte[] file;
+        try { file = File.ReadAllBytes(path); }
+        catch (IOException) { return null; }
+        catch (UnauthorizedAccessException) { return null; }
+        RL.GlyphInfo* glyphs;
+        fixed (byte* data = file)
+        fixed (int* points = codepoints)
+            glyphs = RL.Raylib.LoadFontData(data, file.Length, BaseSize, points, codepoints.Length, RL.FontType.Default);
+        if (glyphs is null) return null;
+        RL.Rectangle* recs;
+        var atlas = RL.Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSize, GlyphPadding, 0);
+        // Drawing and measuring read the atlas and the glyph rectangles only: the glyph images go.
+        for (var i = 0; i < codepoints.Length; i++)
+        {
+            RL.Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
+        var texture = MipmapChain.Upload(new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * 2), atlas.Width, atlas.Height,
+            RL.PixelFormat.UncompressedGrayAlpha, 2);
+        RL.Raylib.UnloadImage(atlas);
+        RL.Raylib.SetTextureFilter(texture, RL.TextureFilter.Trilinear);
+        return new RL.Font
+        {
+            BaseSize = BaseSize, GlyphCount = codepoints.Length, GlyphPadding = GlyphPadding, Texture = texture, Recs = recs, Glyphs = glyphs,
+        };
     }
 
     /// <summary>The code points of the blocks marked loaded.</summary>

@@ -121,14 +121,15 @@ internal sealed unsafe class GpuResources : IDisposable
         if (_textures.TryGetValue(texture, out var t) && t.Version == texture.Version) return t.Texture;
         if (t.Texture.Id != 0) RL.Raylib.UnloadTexture(t.Texture);
         RL.Texture2D tex;
-        fixed (byte* data = texture.Pixels)
-        {
-            var img = new RL.Image { Data = data, Width = texture.width, Height = texture.height, Mipmaps = 1, Format = RL.PixelFormat.UncompressedR8G8B8A8 };
-            tex = RL.Raylib.LoadTextureFromImage(img);
-        }
+        if (texture.tiled) tex = MipmapChain.Upload(texture.Pixels, texture.width, texture.height, RL.PixelFormat.UncompressedR8G8B8A8, 4);
+        else
+            fixed (byte* data = texture.Pixels)
+            {
+                var img = new RL.Image { Data = data, Width = texture.width, Height = texture.height, Mipmaps = 1, Format = RL.PixelFormat.UncompressedR8G8B8A8 };
+                tex = RL.Raylib.LoadTextureFromImage(img);
+            }
         if (texture.tiled)
         {
-            RL.Raylib.GenTextureMipmaps(ref tex);
             RL.Raylib.SetTextureWrap(tex, RL.TextureWrap.Repeat);
             // Bilinear within the nearest mipmap: half the texture reads of trilinear on a software renderer.
             RL.Raylib.SetTextureFilter(tex, RL.TextureFilter.Bilinear);

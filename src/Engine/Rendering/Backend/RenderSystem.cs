@@ -208,13 +208,15 @@ internal sealed unsafe class RenderSystem : IEngineSystem
         var gpuMesh = _gpu.MeshFor(mesh);
         if (gpuMesh is null) return;
         var shadow = receiveShadows ? Lighting.EffectiveShadowStrength() : 0f;
-        var casterMask = shadow > 0f ? CastersReaching(mesh, world) : 0;
+        var (centre, radius) = WorldSphere(mesh, world);
+        var casterMask = shadow > 0f ? CastersReaching(centre, radius) : 0;
         var features = ShaderFeature.None;
-        if (shadow > 0f && _shadowsReady) features |= ShaderFeature.ShadowMap;
+        if (shadow > 0f && _shadowsReady && _shadowMap.Covers(centre, radius))
+            features |= _shadowMap.HardwareCompare ? ShaderFeature.ShadowMap | ShaderFeature.ShadowCompare : ShaderFeature.ShadowMap;
         if (casterMask != 0) features |= ShaderFeature.Casters;
         if (System.Numerics.BitOperations.PopCount((uint)casterMask) > FewCasters) features |= ShaderFeature.ManyCasters;
         if (mat.GetFloat(GlossinessId) > 0f) features |= ShaderFeature.Gloss;
-        if (mat.GetFloat(WorldUVId) > 0f) features |= ShaderFeature.WorldUV;
+        if (mat.mainTexture is not null) features |= mat.GetFloat(WorldUVId) > 0f ? ShaderFeature.Textured | ShaderFeature.WorldUV : ShaderFeature.Textured;
         if (_pointCount > 0) features |= ShaderFeature.PointLights;
         var s = Prepared(mat.shader.Variant(features), cam);
         if (shadow != s.ShadowStrength)
@@ -234,16 +236,19 @@ internal sealed unsafe class RenderSystem : IEngineSystem
         DrawnMeshes++;
     }
 
-    /// <summary>Which of this frame's blob casters can darken the mesh (a bit per caster): a caster's shadow
-    /// reaches 40 radii down the sun's direction and 1.5 radii aside, so most of the scenery is out of reach.</summary>
-    private int CastersReaching(Mesh mesh, Matrix4x4 world)
+    private static (Vector3 Centre, float Radius) WorldSphere(Mesh mesh, Matrix4x4 world)
     {
-        if (_casterCount == 0) return 0;
         var local = MeshBounds.Of(mesh);
-        var centre = Vector3.Transform(local.center, world);
         var scale = MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
             MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
-        var radius = local.extents.Length() * scale;
+        return (Vector3.Transform(local.center, world), local.extents.Length() * scale);
+    }
+
+    /// <summary>Which of this frame's blob casters can darken the mesh (a bit per caster): a caster's shadow
+    /// reaches 40 radii down the sun's direction and 1.5 radii aside, so most of the scenery is out of reach.</summary>
+    private int CastersReaching(Vector3 centre, float radius)
+    {
+        if (_casterCount == 0) return 0;
         var mask = 0;
         for (var i = 0; i < _casterCount; i++)
         {
@@ -402,14 +407,18 @@ internal sealed unsafe class RenderSystem : IEngineSystem
             if (label.ScreenPlacement(cam) is not { } place) continue;
             var size = MathF.Max(place.PixelHeight, label.minPixelHeight);
             var font = _fonts.For(label.text, false);
-            var w = label.text.Split('\n').Max(l => TextDrawing.Width(font, l, size)) + size;
+            // Measured as the label's lines split at "\n" alone, from the kept layout: no strings made per frame.
+            var layout = TextDrawing.LayoutOf(font, label.text, size, 0, false, keepReturns: true);
+            var w = layout.Widths[0];
+            for (var i = 1; i < layout.Widths.Length; i++) w = MathF.Max(w, layout.Widths[i]);
+            w += size;
             var widest = label.maxWidth * place.PixelHeight / label.characterSize;
             if (label.maxWidth > 0 && w > widest)
             {
                 size *= widest / w;
                 w = widest;
             }
-            var lines = label.text.Split('\n').Length;
+            var lines = layout.Lines.Length;
             var h = size * 1.15f * lines;
             var col = (int)label.alignment % 3;
             var row = (int)label.alignment / 3;

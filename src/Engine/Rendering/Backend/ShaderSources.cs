@@ -99,11 +99,15 @@ internal static class ShaderSources
         #ifdef GLOSS
         uniform float glossiness;
         #endif
-        #ifdef WORLD_UV
+        #if defined(WORLD_UV) && defined(TEXTURED)
         uniform float worldUV;
         #endif
         #ifdef SHADOW_MAP
+        #ifdef SHADOW_COMPARE
+        uniform sampler2DShadow shadowMap;
+        #else
         uniform sampler2D shadowMap;
+        #endif
         uniform float shadowTexel;
         #ifdef OWN_VERTEX
         uniform mat4 lightVP;
@@ -142,11 +146,15 @@ internal static class ShaderSources
             // Outside the map nothing is shadowed.
             float inside = step(0.0, p.x) * step(p.x, 1.0) * step(0.0, p.y) * step(p.y, 1.0) * step(p.z, 1.0);
             float d = p.z - shadowTexel * (4.5 - 3.0 * ndl);
+        #ifdef SHADOW_COMPARE
+            return (1.0 - texture(shadowMap, vec3(p.xy, d))) * inside;
+        #else
             float s = step(texture(shadowMap, p.xy + vec2(-1.4, -0.6) * shadowTexel).r, d)
                 + step(texture(shadowMap, p.xy + vec2(0.6, -1.4) * shadowTexel).r, d)
                 + step(texture(shadowMap, p.xy + vec2(1.4, 0.6) * shadowTexel).r, d)
                 + step(texture(shadowMap, p.xy + vec2(-0.6, 1.4) * shadowTexel).r, d);
             return s * 0.25 * inside;
+        #endif
         }
         #endif
 
@@ -155,9 +163,7 @@ internal static class ShaderSources
             vec3 n = normalize(fragNormal);
             vec3 toEye = viewPos - fragPosition;
             float eye2 = dot(toEye, toEye);
-            float eyeInv = inversesqrt(max(eye2, 1e-8));
-            vec3 v = toEye * eyeInv;
-            if (dot(n, v) < 0.0) n = -n;
+            if (dot(n, toEye) < 0.0) n = -n;
         #ifdef FADE_NEAR_VIEW
             if (viewFocus.w > 0.0)
             {
@@ -172,11 +178,15 @@ internal static class ShaderSources
             }
         #endif
             vec2 uv = fragTexCoord;
-        #ifdef WORLD_UV
+        #if defined(WORLD_UV) && defined(TEXTURED)
             vec3 a = abs(n);
             uv = (a.y >= a.x && a.y >= a.z ? fragPosition.xz : a.x >= a.z ? fragPosition.zy : fragPosition.xy) * worldUV;
         #endif
+        #ifdef TEXTURED
             vec4 base = texture(texture0, uv) * colDiffuse;
+        #else
+            vec4 base = colDiffuse;
+        #endif
             vec3 l = -sunDirection;
             float ndl = max(dot(n, l), 0.0);
             float shadow = 0.0;
@@ -209,7 +219,7 @@ internal static class ShaderSources
             vec3 col = base.rgb * light;
         #ifdef GLOSS
             // The highlight's power of 48, by multiplications.
-            float h = max(dot(n, normalize(l + v)), 0.0);
+            float h = max(dot(n, normalize(l + toEye * inversesqrt(max(eye2, 1e-8)))), 0.0);
             h = h * h * h;
             h *= h;
             h *= h;
@@ -217,7 +227,7 @@ internal static class ShaderSources
             h *= h;
             col += sunColor * (h * glossiness * (1.0 - shadow));
         #endif
-            float fog = 1.0 - exp(-fogDensity * eye2 * eyeInv);
+            float fog = 1.0 - exp(-fogDensity * sqrt(eye2));
             finalColor = vec4(mix(col, fogColor, fog), base.a);
         }
         """;

@@ -24,8 +24,53 @@ internal sealed unsafe class ShadowMap : IDisposable
 
     public float Texel => 1f / Size;
 
+    /// <summary>The map compares depths as it is sampled, with bilinear weights over 2x2 texels
+    /// (sampler2DShadow): one fetch where the shader would otherwise take several.</summary>
+    public bool HardwareCompare { get; private set; }
+
+    private const int TextureCompareMode = 0x884C, TextureCompareFunc = 0x884D, CompareRefToTexture = 0x884E, LessOrEqual = 0x0203;
+    private const int Texture2DTarget = 0x0DE1;
+
+    private static bool EnableCompare(uint texture)
+    {
+        var set = GlTexParameteri();
+        if (set == null) return false;
+        RL.Rlgl.TextureParameters(texture, RL.Rlgl.TEXTURE_MIN_FILTER, RL.Rlgl.TEXTURE_FILTER_LINEAR);
+        RL.Rlgl.TextureParameters(texture, RL.Rlgl.TEXTURE_MAG_FILTER, RL.Rlgl.TEXTURE_FILTER_LINEAR);
+        RL.Rlgl.EnableTexture(texture);
+        set(Texture2DTarget, TextureCompareMode, CompareRefToTexture);
+        set(Texture2DTarget, TextureCompareFunc, LessOrEqual);
+        RL.Rlgl.DisableTexture();
+        return true;
+    }
+
+    /// <summary>glTexParameteri of the system's OpenGL library (raylib offers no depth comparison), or null.</summary>
+    private static delegate* unmanaged<int, int, int, void> GlTexParameteri()
+    {
+        string[] names = OperatingSystem.IsWindows() ? ["opengl32.dll"]
+            : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
+            : ["libGL.so.1", "libGL.so"];
+        foreach (var name in names)
+            if (System.Runtime.InteropServices.NativeLibrary.TryLoad(name, out var lib)
+                && System.Runtime.InteropServices.NativeLibrary.TryGetExport(lib, "glTexParameteri", out var fn))
+                return (delegate* unmanaged<int, int, int, void>)fn;
+        return null;
+    }
+
     /// <summary>A map was drawn and is still held.</summary>
     public bool HasMap => _fbo != 0 && _hasDrawn;
+
+    private Matrix4x4 _view;
+    private Vector3 _boxMin, _boxMax;
+
+    /// <summary>Whether a sphere reaches into the map's box: outside it nothing is shadowed.</summary>
+    public bool Covers(Vector3 centre, float radius)
+    {
+        var p = Vector3.Transform(centre, _view);
+        return p.X + radius >= _boxMin.X && p.X - radius <= _boxMax.X
+            && p.Y + radius >= _boxMin.Y && p.Y - radius <= _boxMax.Y
+            && p.Z + radius >= _boxMin.Z && p.Z - radius <= _boxMax.Z;
+    }
 
     private bool _hasDrawn;
 
@@ -45,6 +90,7 @@ internal sealed unsafe class ShadowMap : IDisposable
         }
         RL.Rlgl.TextureParameters(_depth, RL.Rlgl.TEXTURE_WRAP_S, RL.Rlgl.TEXTURE_WRAP_CLAMP);
         RL.Rlgl.TextureParameters(_depth, RL.Rlgl.TEXTURE_WRAP_T, RL.Rlgl.TEXTURE_WRAP_CLAMP);
+        HardwareCompare = EnableCompare(_depth);
         return true;
     }
 
@@ -72,6 +118,9 @@ internal sealed unsafe class ShadowMap : IDisposable
         // Looking down -z: near and far are the negated z range, with a margin.
         var proj = Matrix4x4.CreateOrthographicOffCenter(min.X, max.X, min.Y, max.Y, -max.Z - 1f, -min.Z + 1f);
         LightViewProjection = view * proj;
+        _view = view;
+        _boxMin = min - new Vector3(0f, 0f, 1f);
+        _boxMax = max + new Vector3(0f, 0f, 1f);
 
         RL.Rlgl.DrawRenderBatchActive();
         RL.Rlgl.EnableFramebuffer(_fbo);

@@ -9,7 +9,7 @@ internal static class UIRenderer
     public static void Draw(GpuResources gpu, FontSet fonts)
     {
         var h = Screen.height;
-        foreach (var g in UI.DrawOrder())
+        foreach (var g in UI.DrawOrderNow())
         {
             var r = g.rectTransform.worldRect;
             if (r.width <= 0 || r.height <= 0) continue;
