@@ -18,8 +18,10 @@ public sealed class LocalReplayService : IDisposable
     public const string DATABASE_FILE = "replays.db";
 
     private readonly object _gate = new();
-    private readonly ServerOptions? _private;
+    // The private service before it starts: its held port, address, database and key.
+    private readonly Socket? _socket;
     private readonly Uri? _privateAddress;
+    private readonly string? _database;
     private RunningServer? _server;
     private Task? _starting;
     private bool _disposed;
@@ -30,11 +32,12 @@ public sealed class LocalReplayService : IDisposable
         Services = services;
     }
 
-    private LocalReplayService(ServerOptions options, Uri address)
+    private LocalReplayService(Socket socket, Uri address, string database, string key)
     {
-        _private = options;
+        _socket = socket;
         _privateAddress = address;
-        Services = new PlatformServices { ReplayAddress = address.ToString(), ReplayKey = options.AccessKey, StartReplayService = StartInBackground };
+        _database = database;
+        Services = new PlatformServices { ReplayAddress = address.ToString(), ReplayKey = key, StartReplayService = StartInBackground };
     }
 
     /// <summary>The in-process service's address (the private one's is held before it starts), or null when
@@ -50,17 +53,12 @@ public sealed class LocalReplayService : IDisposable
     /// <summary>What the game is told about its replay service and this run, for <see cref="Platform.Use"/>.</summary>
     public PlatformServices Services { get; }
 
-    /// <summary>Sets up the service for this run. <paramref name="dataFolder"/> is the user data folder.</summary>
+    /// <summary>Sets up the service for this run. <paramref name="dataFolder"/> is the user data folder. Nothing of
+    /// the private service's server is loaded here, only its port is held.</summary>
     public static LocalReplayService Start(string dataFolder, Options options)
     {
         var database = Path.Combine(dataFolder, DATABASE_FILE);
-        if (options.ReplayServer is not null || options.Development)
-        {
-            var services = new PlatformServices { DevelopmentRun = options.Development, ReplayAddress = options.ReplayServer ?? "" };
-            // A development run talks to the development service (the game declares no "useLiveApi").
-            var target = options.Development ? Networking.DEVELOPMENT_BASE_ADDRESS : services.ReplayAddress;
-            return new LocalReplayService(StartIfIdle(new Uri(target), database), services);
-        }
+        if (options.ReplayServer is not null || options.Development) return Shared(options, database);
         Socket socket;
         try
         {
@@ -75,8 +73,15 @@ public sealed class LocalReplayService : IDisposable
         }
         var port = ((IPEndPoint)socket.LocalEndPoint!).Port;
         var key = Convert.ToBase64String(RandomNumberGenerator.GetBytes(32));
-        var server = new ServerOptions { ListenSocket = socket, DatabasePath = database, AccessKey = key, LoopbackHostsOnly = true };
-        return new LocalReplayService(server, new Uri($"http://127.0.0.1:{port}/api/v1/"));
+        return new LocalReplayService(socket, new Uri($"http://127.0.0.1:{port}/api/v1/"), database, key);
+    }
+
+    private static LocalReplayService Shared(Options options, string database)
+    {
+        var services = new PlatformServices { DevelopmentRun = options.Development, ReplayAddress = options.ReplayServer ?? "" };
+        // A development run talks to the development service (the game declares no "useLiveApi").
+        var target = options.Development ? Networking.DEVELOPMENT_BASE_ADDRESS : services.ReplayAddress;
+        return new LocalReplayService(StartIfIdle(new Uri(target), database), services);
     }
 
     /// <summary>Starts the private service unless it is up or starting. Requests sent meanwhile wait in the
@@ -85,28 +90,34 @@ public sealed class LocalReplayService : IDisposable
     {
         lock (_gate)
         {
-            if (_starting is not null || _disposed || _private is null) return;
-            _starting = Task.Run(() =>
+            if (_starting is not null || _disposed || _socket is null) return;
+            _starting = Task.Run(StartPrivate);
+        }
+    }
+
+    private void StartPrivate()
+    {
+        RunningServer? server = null;
+        try
+        {
+            var options = new ServerOptions
             {
-                RunningServer? server = null;
-                try
-                {
-                    server = TryStart(_private, _privateAddress!.ToString());
-                }
-                catch (Exception e)
-                {
-                    Log.Warning("[REPLAY] Could not start the replay service at " + _privateAddress + ": " + e.Message);
-                }
-                lock (_gate)
-                {
-                    if (server is not null)
-                    {
-                        _server = server;
-                        Log.Info("[REPLAY] Private replay service started at " + _privateAddress + " with the database " + _private.DatabasePath);
-                    }
-                    else _private.ListenSocket!.Dispose();
-                }
-            });
+                ListenSocket = _socket, DatabasePath = _database!, AccessKey = Services.ReplayKey, LoopbackHostsOnly = true,
+            };
+            server = TryStart(options, _privateAddress!.ToString());
+        }
+        catch (Exception e)
+        {
+            Log.Warning("[REPLAY] Could not start the replay service at " + _privateAddress + ": " + e.Message);
+        }
+        lock (_gate)
+        {
+            if (server is not null)
+            {
+                _server = server;
+                Log.Info("[REPLAY] Private replay service started at " + _privateAddress + " with the database " + _database);
+            }
+            else _socket!.Dispose();
         }
     }
 
@@ -161,6 +172,6 @@ public sealed class LocalReplayService : IDisposable
         }
         starting?.Wait();
         _server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
-        _private?.ListenSocket?.Dispose();
+        _socket?.Dispose();
     }
 }

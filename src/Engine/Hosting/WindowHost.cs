@@ -32,19 +32,11 @@ public sealed class WindowHost : IDisposable
             DisplaySettings.Current = Settings;
             var flags = RL.ConfigFlags.ResizableWindow;
             if (Settings.vsync) flags |= RL.ConfigFlags.VSyncHint;
-            if (Settings.msaa) flags |= RL.ConfigFlags.Msaa4xHint;
             if (Settings.fullscreen) flags |= RL.ConfigFlags.FullscreenMode;
             RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
             var title = string.IsNullOrWhiteSpace(Settings.title) ? options.Title : Settings.title;
             RL.Raylib.SetConfigFlags(flags);
             RL.Raylib.InitWindow(Settings.width, Settings.height, title);
-            if (!RL.Raylib.IsWindowReady() && Settings.msaa)
-            {
-                // Some virtual machines refuse multisampled windows: try once more without.
-                Log.Warning("Window with multisampling failed; opening it without");
-                RL.Raylib.SetConfigFlags(flags & ~RL.ConfigFlags.Msaa4xHint);
-                RL.Raylib.InitWindow(Settings.width, Settings.height, title);
-            }
             if (!RL.Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
             if (Settings.vsync)
             {
@@ -58,7 +50,8 @@ public sealed class WindowHost : IDisposable
             RL.Raylib.SetWindowMinSize(320, 240);
             Screen.SetSize(RL.Raylib.GetScreenWidth(), RL.Raylib.GetScreenHeight());
             ScreenCapture.HasWindow = true;
-            _renderer = Engine.AddSystem(new RenderSystem());
+            // Multisampling covers the world only, drawn into a target of its own (see MultisampleTarget).
+            _renderer = Engine.AddSystem(new RenderSystem(Settings.msaa));
             Log.Info($"Window {Screen.width}x{Screen.height}, vsync {(Settings.vsync ? "on" : "off")}, msaa {(Settings.msaa ? "on" : "off")}");
         }
         catch

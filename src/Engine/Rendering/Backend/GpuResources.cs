@@ -4,7 +4,8 @@ using RL = Raylib_cs;
 namespace MiniGolf.Engine;
 
 /// <summary>What the window holds on the graphics card: meshes, shaders and textures, uploaded on first use and
-/// refreshed when their CPU data changes. Meshes unused for a while are released.</summary>
+/// refreshed when their CPU data changes. Meshes unused for a while are released. Nothing uploaded keeps a second
+/// CPU copy here.</summary>
 internal sealed unsafe class GpuResources : IDisposable
 {
     private const int MeshIdleFrames = 600;
@@ -96,6 +97,12 @@ internal sealed unsafe class GpuResources : IDisposable
         if (indexed)
             for (var i = 0; i < triCount * 3; i++) rm.Indices[i] = (ushort)m.triangles[i];
         RL.Raylib.UploadMesh(ref rm, false);
+        // Drawn from its buffers from now on: raylib's copy of the vertex arrays goes (the mesh keeps its own).
+        // The indices stay: whether they are there tells raylib to draw indexed.
+        RL.Raylib.MemFree(rm.Vertices);
+        RL.Raylib.MemFree(rm.Normals);
+        RL.Raylib.MemFree(rm.TexCoords);
+        rm.Vertices = rm.Normals = rm.TexCoords = null;
         return rm;
     }
 

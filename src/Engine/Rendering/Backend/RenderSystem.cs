@@ -30,18 +30,37 @@ internal sealed unsafe class RenderSystem : IEngineSystem
 
     public int DrawnMeshes { get; private set; }
 
+    /// <summary>The world is drawn multisampled into <see cref="_multisample"/>, the rest straight into the window.</summary>
+    private readonly MultisampleTarget? _multisample;
+    /// <summary>Where this frame's world is drawn: the multisampled target's framebuffer, or 0 (the window).</summary>
+    private uint _worldTarget;
+
+    public RenderSystem(bool multisample = false)
+    {
+        if (multisample) _multisample = new MultisampleTarget();
+    }
+
     public void EndFrame()
     {
         _gpu.NextFrame();
         RL.Raylib.BeginDrawing();
         var cam = Camera.main;
-        RL.Raylib.ClearBackground((cam?.backgroundColor ?? Color.black).ToRaylib());
+        var background = (cam?.backgroundColor ?? Color.black).ToRaylib();
         DrawnMeshes = 0;
-        if (cam is not null)
+        _worldTarget = 0;
+        if (cam is not null && _multisample is not null && _multisample.Begin(RL.Raylib.GetRenderWidth(), RL.Raylib.GetRenderHeight()))
         {
+            _worldTarget = _multisample.Id;
+            RL.Raylib.ClearBackground(background);
             DrawWorld(cam);
-            DrawLabels(cam);
+            _multisample.Resolve();
         }
+        else
+        {
+            RL.Raylib.ClearBackground(background);
+            if (cam is not null) DrawWorld(cam);
+        }
+        if (cam is not null) DrawLabels(cam);
         UI.Layout();
         UIRenderer.Draw(_gpu, _fonts);
         var shots = ScreenCapture.TakePending();
@@ -188,7 +207,7 @@ internal sealed unsafe class RenderSystem : IEngineSystem
             _shadowsReady = true;
             return;
         }
-        _shadowsReady = _shadowMap.Render(_gpu, sun, _shadowCasters);
+        _shadowsReady = _shadowMap.Render(_gpu, sun, _shadowCasters, _worldTarget);
         _shadowSignature = hash;
         _shadowCasterCount = _shadowCasters.Count;
     }
@@ -262,8 +281,9 @@ internal sealed unsafe class RenderSystem : IEngineSystem
         return mask;
     }
 
-    /// <summary>Caster slots of the lit shader without <see cref="ShaderFeature.ManyCasters"/>.</summary>
-    private const int FewCasters = 2;
+    /// <summary>Caster slots of the lit shader without <see cref="ShaderFeature.ManyCasters"/>: the player's ball alone
+    /// most of the time.</summary>
+    private const int FewCasters = 1;
     private readonly Vector4[] _casterA = new Vector4[ShaderSources.MaxCasters];
     private readonly Vector4[] _casterB = new Vector4[ShaderSources.MaxCasters];
     private readonly Vector4[] _uploadA = new Vector4[ShaderSources.MaxCasters];
@@ -434,6 +454,7 @@ internal sealed unsafe class RenderSystem : IEngineSystem
     public void Dispose()
     {
         _shadowMap.Dispose();
+        _multisample?.Dispose();
         _gpu.Dispose();
         _fonts.Dispose();
     }

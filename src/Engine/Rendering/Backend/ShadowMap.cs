@@ -44,18 +44,8 @@ internal sealed unsafe class ShadowMap : IDisposable
         return true;
     }
 
-    /// <summary>glTexParameteri of the system's OpenGL library (raylib offers no depth comparison), or null.</summary>
     private static delegate* unmanaged<int, int, int, void> GlTexParameteri()
-    {
-        string[] names = OperatingSystem.IsWindows() ? ["opengl32.dll"]
-            : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
-            : ["libGL.so.1", "libGL.so"];
-        foreach (var name in names)
-            if (System.Runtime.InteropServices.NativeLibrary.TryLoad(name, out var lib)
-                && System.Runtime.InteropServices.NativeLibrary.TryGetExport(lib, "glTexParameteri", out var fn))
-                return (delegate* unmanaged<int, int, int, void>)fn;
-        return null;
-    }
+        => (delegate* unmanaged<int, int, int, void>)GlFunctions.Find("glTexParameteri");
 
     /// <summary>A map was drawn and is still held.</summary>
     public bool HasMap => _fbo != 0 && _hasDrawn;
@@ -94,8 +84,9 @@ internal sealed unsafe class ShadowMap : IDisposable
         return true;
     }
 
-    /// <summary>Draws the casters into the map; false when there is nothing to draw or no map.</summary>
-    public bool Render(GpuResources gpu, Vector3 sunDirection, IReadOnlyList<(Mesh Mesh, Matrix4x4 World, Bounds Bounds)> casters)
+    /// <summary>Draws the casters into the map, then binds <paramref name="returnTo"/> (0: the window) again;
+    /// false when there is nothing to draw or no map.</summary>
+    public bool Render(GpuResources gpu, Vector3 sunDirection, IReadOnlyList<(Mesh Mesh, Matrix4x4 World, Bounds Bounds)> casters, uint returnTo)
     {
         if (casters.Count == 0 || !Ensure()) return false;
         var l = Vector3.Normalize(sunDirection);
@@ -145,7 +136,7 @@ internal sealed unsafe class ShadowMap : IDisposable
         RL.Rlgl.PopMatrix();
         RL.Rlgl.MatrixMode(RL.MatrixMode.ModelView);
         RL.Rlgl.LoadIdentity();
-        RL.Rlgl.DisableFramebuffer();
+        RL.Rlgl.EnableFramebuffer(returnTo);
         RL.Rlgl.Viewport(0, 0, RL.Raylib.GetRenderWidth(), RL.Raylib.GetRenderHeight());
         _hasDrawn = true;
         return true;
