@@ -8,8 +8,9 @@ using MiniGolf.Engine;
 namespace MiniGolf.Bench;
 
 /// <summary>Where a frame's time and allocations go in steady play, phase by phase (input, physics, scripts, UI,
-/// drawing when in a window): a course with the ball at rest and the HUD clock running, the ball rolling after a
-/// shot, the aim drag, a multiplayer course with ghosts replaying, the main menu and the level selection.</summary>
+/// drawing when in a window): a course with the ball at rest, the ball rolling after a shot, the aim drag, a
+/// multiplayer course with ghosts replaying, the main menu, the level selection and the shop with its countdowns
+/// running.</summary>
 public sealed class FrameProfileBenchmark : IBenchmark
 {
     public string Name => "frame-profile";
@@ -54,6 +55,7 @@ public sealed class FrameProfileBenchmark : IBenchmark
             foreach (var c in CourseCases) runs.Add((DefaultCourse, c));
             runs.Add(("MainMenu", "idle"));
             runs.Add(("SelectLevel", "idle"));
+            runs.Add(("Shop", "idle"));
         }
         else
         {
@@ -118,6 +120,8 @@ public sealed class FrameProfileBenchmark : IBenchmark
         SceneManager.LoadSceneNow(scene);
         // Past a course's opening overview, into the player's view of the ball at rest.
         while (Time.timeSinceLevelLoad < 6f) play.Run(1);
+        // Countdowns on the screen (the shop's free gifts) count while measured.
+        foreach (var countdown in EngineObject.FindObjectsOfType<CountdownInteractable>()) countdown.ResetCountdown();
         var gc0 = GC.CollectionCount(0);
         var cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
         var clock = Stopwatch.StartNew();

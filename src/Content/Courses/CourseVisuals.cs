@@ -152,9 +152,13 @@ public sealed class MeshParts
     private readonly Dictionary<Material, List<(Mesh, Matrix4x4)>> _parts = new();
     private readonly HashSet<Material> _receiveOnly = new();
 
-    /// <summary>Drawn without casting shadows (the water, the gorge floor, the backdrop), so the sun's shadow map
+    /// <summary>Drawn without casting shadows (the water, the gorge floor), so the sun's shadow map
     /// covers just the course and stays fine.</summary>
     public void ReceiveOnly(Material material) => _receiveOnly.Add(material);
+
+    /// <summary>Far scenery beyond the reach of any shadow: it neither casts nor receives one, and is drawn without
+    /// the shadow lookups.</summary>
+    public bool Distant { get; init; }
 
     public void Add(Material material, Mesh mesh, Vector3 at, Quaternion? rotation = null, Vector3? scale = null)
     {
@@ -169,7 +173,14 @@ public sealed class MeshParts
         {
             var go = new GameObject(material.name, parent);
             var mesh = MeshBuilder.Merge(list, material.name);
-            go.AddComponent<MeshRenderer>(r => { r.mesh = mesh; r.sharedMaterial = material; r.castShadows = !_receiveOnly.Contains(material); r.cullBackFaces = true; });
+            go.AddComponent<MeshRenderer>(r =>
+            {
+                r.mesh = mesh;
+                r.sharedMaterial = material;
+                r.castShadows = !Distant && !_receiveOnly.Contains(material);
+                r.receiveShadows = !Distant;
+                r.cullBackFaces = true;
+            });
         }
     }
 }

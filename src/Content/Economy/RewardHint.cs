@@ -10,8 +10,19 @@ public class RewardHint : Behaviour
     protected override void Update()
     {
         if (text is null) return;
-        var cards = FindObjectsOfType<Chestcard>();
-        text.text = cards.All(c => c.complete) ? I18n.Translate("Tap to continue", false)
-            : cards.Any(c => c.clickable) ? I18n.Translate("Tap a card", false) : "";
+        var cards = _cards;
+        FindObjectsOfType(cards);
+        var allComplete = true;
+        var anyClickable = false;
+        foreach (var c in cards)
+        {
+            allComplete &= c.complete;
+            anyClickable |= c.clickable;
+        }
+        cards.Clear();
+        text.text = allComplete ? I18n.Translate("Tap to continue", false) : anyClickable ? I18n.Translate("Tap a card", false) : "";
     }
+
+    // Kept between frames: the cards are looked for every frame.
+    [NonSerialized] private readonly List<Chestcard> _cards = new();
 }

@@ -51,13 +51,12 @@ public static class Physics
         if (world is null || direction.LengthSquared() < 1e-20f || !(maxDistance > 0f)) return false;
         var dir = Vector3.Normalize(direction);
         var triggers = HitsTriggers(queryTriggerInteraction);
-        DynamicTree.RayCastFilterPre pre = p => Accept(world, p, layerMask, triggers);
-        // A ray that starts inside a collider does not report it.
-        DynamicTree.RayCastFilterPost post = r => r.Normal != JVector.Zero;
+        SetFilter(world, layerMask, triggers);
         var o = (JVector)(origin * PhysicsWorld.Scale);
         var found = float.IsPositiveInfinity(maxDistance)
-            ? world.World.DynamicTree.RayCast(o, dir, pre, post, out var proxy, out var normal, out var lambda)
-            : world.World.DynamicTree.RayCast(o, dir, maxDistance * PhysicsWorld.Scale, pre, post, out proxy, out normal, out lambda);
+            ? world.World.DynamicTree.RayCast(o, dir, RayPre, RayPost, out var proxy, out var normal, out var lambda)
+            : world.World.DynamicTree.RayCast(o, dir, maxDistance * PhysicsWorld.Scale, RayPre, RayPost, out proxy, out normal, out lambda);
+        SetFilter(null, 0, false);
         if (!found || proxy is not Shape s || !world.Refs.TryGetValue(s, out var r)) return false;
         var distance = lambda / PhysicsWorld.Scale;
         hit = new RaycastHit { point = origin + dir * distance, normal = Vector3.Normalize(normal), distance = distance, collider = r.Collider };
@@ -78,13 +77,14 @@ public static class Physics
         if (world is null || direction.LengthSquared() < 1e-20f || !(maxDistance >= 0f) || !(radius > 0f)) return false;
         var dir = Vector3.Normalize(direction);
         var triggers = HitsTriggers(queryTriggerInteraction);
-        DynamicTree.SweepCastFilterPre pre = p => Accept(world, p, layerMask, triggers);
-        DynamicTree.SweepCastFilterPost post = r => r.Normal != JVector.Zero && r.Lambda > 0f;
+        SetFilter(world, layerMask, triggers);
         var o = (JVector)(origin * PhysicsWorld.Scale);
         var d = (JVector)dir;
         var max = float.IsPositiveInfinity(maxDistance) ? 1e7f : maxDistance * PhysicsWorld.Scale;
-        if (!world.World.DynamicTree.SweepCastSphere(radius * PhysicsWorld.Scale, o, d, max, pre, post,
-                out var proxy, out _, out var pointB, out var normal, out var lambda)) return false;
+        var swept = world.World.DynamicTree.SweepCastSphere(radius * PhysicsWorld.Scale, o, d, max, SweepPre, SweepPost,
+            out var proxy, out _, out var pointB, out var normal, out var lambda);
+        SetFilter(null, 0, false);
+        if (!swept) return false;
         if (proxy is not Shape s || !world.Refs.TryGetValue(s, out var r)) return false;
         var n = Vector3.Normalize(normal);
         // Report the normal of the surface that was hit: it faces back along the sweep.
@@ -156,6 +156,23 @@ public static class Physics
         finally { candidates.Clear(); }
         return result.Count;
     }
+
+    // The filters of the query under way, made once: delegates that captured the query's mask would be garbage on
+    // every ray and sweep (several per frame). The tree calls them only during the query.
+    private static PhysicsWorld? _filterWorld;
+    private static int _filterMask;
+    private static bool _filterTriggers;
+
+    private static void SetFilter(PhysicsWorld? world, int layerMask, bool triggers)
+        => (_filterWorld, _filterMask, _filterTriggers) = (world, layerMask, triggers);
+
+    private static bool Filtered(IDynamicTreeProxy p) => Accept(_filterWorld!, p, _filterMask, _filterTriggers);
+
+    private static readonly DynamicTree.RayCastFilterPre RayPre = Filtered;
+    // A ray that starts inside a collider does not report it.
+    private static readonly DynamicTree.RayCastFilterPost RayPost = r => r.Normal != JVector.Zero;
+    private static readonly DynamicTree.SweepCastFilterPre SweepPre = Filtered;
+    private static readonly DynamicTree.SweepCastFilterPost SweepPost = r => r.Normal != JVector.Zero && r.Lambda > 0f;
 
     private static PhysicsWorld? Ready()
     {

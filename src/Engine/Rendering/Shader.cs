@@ -121,7 +121,7 @@ internal enum ShaderFeature
     /// <summary>Texture coordinates from the world position ("worldUV").</summary>
     WorldUV = 8,
     PointLights = 16,
-    /// <summary>With <see cref="Casters"/>: room for all eight casters instead of two.</summary>
+    /// <summary>With <see cref="Casters"/>: room for all eight casters instead of one.</summary>
     ManyCasters = 32,
     /// <summary>With <see cref="ShadowMap"/>: the map compares depths in the sampler (sampler2DShadow).</summary>
     ShadowCompare = 64,

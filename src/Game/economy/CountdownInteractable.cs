@@ -44,13 +44,26 @@ public class CountdownInteractable : Behaviour
         if (timeLeftSeconds > 0)
         {
             if (button is not null) button.interactable = false;
-            if (text is not null) text.text = I18n.Translate("Ready in ", true) + UIHelper.FormatSeconds(timeLeftSeconds) + "...";
+            if (text is not null && Changed(UIHelper.ShownSeconds(timeLeftSeconds)))
+                text.text = I18n.Translate("Ready in ", true) + UIHelper.FormatSeconds(timeLeftSeconds) + "...";
         }
         else
         {
             if (button is not null) button.interactable = true;
-            if (text is not null) text.text = I18n.Translate("Ready!", false);
+            if (text is not null && Changed(-1)) text.text = I18n.Translate("Ready!", false);
         }
+    }
+
+    // What the label shows (the countdown's whole seconds, or -1 for ready), for the label it was written to in
+    // the language then: the text is made again only when one of them changes, not every frame.
+    [NonSerialized] private (Text? Label, long Shown, string? Language) _shown = (null, long.MinValue, null);
+
+    private bool Changed(long shown)
+    {
+        var now = (text, shown, I18n.LANGUAGE);
+        if (_shown == now) return false;
+        _shown = now;
+        return true;
     }
 
     public void SetReady()

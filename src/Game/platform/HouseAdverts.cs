@@ -76,9 +76,12 @@ public sealed class HouseAdverts : IAdSdk
         SdkInitialized?.Invoke(true, null);
     }
 
-    public bool IsRewardedAdLoaded() => Unavailable() is null;
+    // Asked every frame by the shop's buttons: answered without making the error that Unavailable describes.
+    public bool IsRewardedAdLoaded() => CanShow();
 
-    public bool IsInterstitialAdLoaded() => Unavailable() is null;
+    public bool IsInterstitialAdLoaded() => CanShow();
+
+    private bool CanShow() => _initialised && !IsShowing && !(Time.unscaledTime < _readyAt);
 
     /// <summary>Why no advert can be shown now, or null when one can.</summary>
     private AdError? Unavailable()

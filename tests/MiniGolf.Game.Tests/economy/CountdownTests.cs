@@ -33,6 +33,23 @@ public class CountdownTests
     public void FormatSeconds(double seconds, string shown) => Assert.Equal(shown, UIHelper.FormatSeconds(seconds));
 
     [Fact]
+    public void The_label_is_made_again_exactly_when_the_shown_time_changes()
+    {
+        // Times a little either side of every whole second, minute and hour boundary up to past two hours.
+        var times = new List<double>();
+        for (var t = 0.05; t < 7300; t += 0.45) times.Add(t);
+        foreach (var edge in new[] { 60.0, 3540, 3600, 3660, 7200 })
+            times.AddRange([edge - 1e-9, edge - 1e-12, edge, edge + 1e-9]);
+        times.Sort();
+        for (var i = 1; i < times.Count; i++)
+        {
+            var sameText = UIHelper.FormatSeconds(times[i - 1]) == UIHelper.FormatSeconds(times[i]);
+            var sameKey = UIHelper.ShownSeconds(times[i - 1]) == UIHelper.ShownSeconds(times[i]);
+            Assert.True(sameText == sameKey, $"{times[i - 1]} and {times[i]}");
+        }
+    }
+
+    [Fact]
     public void A_reset_counts_down_in_whole_seconds_and_turns_ready_at_zero()
     {
         using var game = new GameHost();

@@ -130,8 +130,7 @@ public static class CourseScenery
         {
             var angle = MathF.Atan2(p.At.Z - middle.Z, p.At.X - middle.X) / MathF.Tau + 1f;
             var sector = (int)(angle * BackdropSectors) % BackdropSectors;
-            var parts = sectors[sector] ??= new MeshParts();
-            parts.ReceiveOnly(p.Material);
+            var parts = sectors[sector] ??= new MeshParts { Distant = true };
             parts.Add(p.Material, p.Mesh, p.At, p.Rotation, p.Scale);
         }
         foreach (var parts in sectors) parts?.Build(visuals);

@@ -281,8 +281,9 @@ internal sealed unsafe class RenderSystem : IEngineSystem
         return mask;
     }
 
-    /// <summary>Caster slots of the lit shader without <see cref="ShaderFeature.ManyCasters"/>.</summary>
-    private const int FewCasters = 2;
+    /// <summary>Caster slots of the lit shader without <see cref="ShaderFeature.ManyCasters"/>: the player's ball alone
+    /// most of the time.</summary>
+    private const int FewCasters = 1;
     private readonly Vector4[] _casterA = new Vector4[ShaderSources.MaxCasters];
     private readonly Vector4[] _casterB = new Vector4[ShaderSources.MaxCasters];
     private readonly Vector4[] _uploadA = new Vector4[ShaderSources.MaxCasters];

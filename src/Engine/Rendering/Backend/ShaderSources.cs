@@ -119,7 +119,7 @@ internal static class ShaderSources
         #ifdef MANY_CASTERS
         #define CASTER_SLOTS 8
         #else
-        #define CASTER_SLOTS 2
+        #define CASTER_SLOTS 1
         #endif
         uniform vec3 sunBasis[3];
         // Per caster: its centre in the sun's frame and 0.4 radii (where the soft edge starts), then one over the
@@ -248,8 +248,17 @@ internal static class ShaderSources
             vec3 dir = normalize(fragPosition - viewPos);
             float up = dir.y;
             vec3 col = mix(skyHorizon, skyTop, pow(max(up, 0.0), 0.55));
-            float s = max(dot(dir, -normalize(sunDirection)), 0.0);
-            col += sunColor * (pow(s, 300.0) * 0.5 + pow(s, 12.0) * 0.18);
+            float s = max(dot(dir, -sunDirection), 0.0);
+            // Powers of 12 and 300 by multiplications (a software renderer's pow is an exp and a log).
+            float s4 = s * s;
+            s4 *= s4;
+            float s8 = s4 * s4;
+            float s32 = s8 * s8;
+            s32 *= s32;
+            float s256 = s32 * s32;
+            s256 *= s256;
+            s256 *= s256;
+            col += sunColor * (s256 * s32 * s8 * s4 * 0.5 + s8 * s4 * 0.18);
             col = mix(col, vec3(1.0, 0.98, 0.9), smoothstep(0.9992, 0.9996, s));
             finalColor = vec4(col, 1.0);
         }
