@@ -37,10 +37,16 @@ public sealed class Shader
         if (wanted == ShaderFeature.None) return this;
         ref var v = ref _variants[(int)wanted];
         if (v is not null) return v;
+        return v = Build(wanted);
+    }
+
+    // Apart from Variant, which runs for every mesh drawn: a lambda there capturing the wanted parts would be made on every call.
+    private Shader Build(ShaderFeature wanted)
+    {
         var defines = string.Concat(Enum.GetValues<ShaderFeature>().Where(f => f != ShaderFeature.None && wanted.HasFlag(f)).Select(f => $"#define {FeatureMacro(f)}\n"));
         // After the #version line, which must stay first.
         var cut = fragmentSource.IndexOf('\n') + 1;
-        return v = new Shader($"{name}+{wanted}", vertexSource, fragmentSource[..cut] + defines + fragmentSource[cut..]);
+        return new Shader($"{name}+{wanted}", vertexSource, fragmentSource[..cut] + defines + fragmentSource[cut..]);
     }
 
     private static string FeatureMacro(ShaderFeature f) => f switch
