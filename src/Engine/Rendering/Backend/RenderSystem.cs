@@ -383,7 +383,6 @@ internal sealed unsafe class RenderSystem : IEngineSystem
         var focus = cam.focusPoint is { } f ? new Vector4(f, cam.focusClearance) : Vector4.Zero;
         var focusLoc = s.Loc("viewFocus");
         if (focusLoc >= 0) RL.Raylib.SetShaderValue(s.Shader, focusLoc, focus, RL.ShaderUniformDataType.Vec4);
-        SetInt(s, "useShadowMap", _shadowsReady ? 1 : 0);
         if (_shadowsReady)
         {
             var lightLoc = s.Loc("lightVP");
