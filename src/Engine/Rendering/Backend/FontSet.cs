@@ -67,6 +67,12 @@ internal sealed class FontSet : IDisposable
     private RL.Font? _fallback;
     private readonly bool _ownsRegular;
 
+    /// <summary>The code points the regular and bold fonts hold now.</summary>
+    internal IReadOnlySet<int> Loaded => _primarySet;
+
+    /// <summary>Whether the regular font holds as many glyphs as <see cref="Loaded"/> (it was reloaded with them).</summary>
+    internal bool RegularHoldsLoaded => Regular.GlyphCount == _primarySet.Count;
+
     public RL.Font Regular { get; private set; }
     public RL.Font Bold { get; private set; }
 

@@ -1,0 +1,32 @@
+namespace MiniGolf.Engine.Tests.Rendering;
+
+public class FontSetTests
+{
+    [Fact]
+    public void Fonts_start_with_ascii_and_take_in_a_whole_alphabet_the_first_time_a_text_needs_one()
+    {
+        if (!WindowHost.DisplayAvailable) return;
+        using var window = new WindowHost(new HostOptions { TemporaryDataFolder = true, LogToConsole = false },
+            new DisplaySettings { width = 320, height = 240, vsync = false, msaa = false });
+        using var fonts = new FontSet();
+        using var log = new LogCapture();
+        // Without a TrueType font on the machine the built-in one draws everything.
+        if (!fonts.RegularHoldsLoaded) return;
+        Assert.Equal(95, fonts.Loaded.Count);
+
+        fonts.For("Play 18 holes!", true);
+        Assert.Equal(95, fonts.Loaded.Count);
+        fonts.For("Настройки", true);
+        Assert.True(fonts.Loaded.Contains('Н') && fonts.Loaded.Contains('ё') && !fonts.Loaded.Contains('é'));
+        fonts.For("Café", false);
+        Assert.True(fonts.Loaded.Contains('é') && fonts.Loaded.Contains('ÿ') && !fonts.Loaded.Contains('Ÿ') && fonts.Loaded.Contains('Н'));
+        Assert.True(fonts.RegularHoldsLoaded);
+        Assert.Equal(2, log.Lines.Count(l => l.Text.StartsWith("Fonts: ", StringComparison.Ordinal)));
+
+        // Characters beyond the alphabets go to a fallback font; the regular and bold fonts stay as they are.
+        var before = fonts.Loaded.Count;
+        fonts.For("設定", false);
+        Assert.Equal(before, fonts.Loaded.Count);
+        Assert.False(fonts.Loaded.Contains('設'));
+    }
+}
