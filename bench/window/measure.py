@@ -1,7 +1,7 @@
 #!/usr/bin/env python3
 """Frame cost of our game's window on a course, alone or side by side with Neverputt in one virtual screen.
 
-usage: measure.py GAME_DLL COURSE [--seconds 20] [--rounds 2] [--display :29] [--msaa off|on] [--skip-peer]
+usage: measure.py GAME_DLL COURSE [--seconds 20] [--rounds 2] [--display :29] [--msaa off|on] [--seed 1] [--skip-peer]
 Frames are counted at the buffer swap by swapcount.so (LD_PRELOAD) for both programs: fps is the median of the
 per-second swap counts over the measured window (after a warm-up), processor seconds per frame the process's
 user+system time (all threads) over that window divided by its swaps, peak memory the process's VmHWM, and the
@@ -67,13 +67,14 @@ def main():
     a.add_argument("--seconds", type=int, default=20); a.add_argument("--rounds", type=int, default=2)
     a.add_argument("--display", default=":29"); a.add_argument("--msaa", default="off")
     a.add_argument("--skip-peer", action="store_true")
+    a.add_argument("--seed", type=int, default=1, help="the game's random seed: the same spawn point and view each run")
     o = a.parse_args()
     rc = os.path.expanduser("~/.neverball/neverballrc")
     results = {"ours": [], "neverputt": []}
     for r in range(o.rounds):
         data = tempfile.mkdtemp()
         json.dump({"width": 1280, "height": 720, "vsync": False, "msaa": o.msaa == "on"}, open(os.path.join(data, "settings.json"), "w"))
-        results["ours"].append(run(["dotnet", o.dll, "--scene", o.course, "--data-dir", data], o.display, o.seconds, 3))
+        results["ours"].append(run(["dotnet", o.dll, "--scene", o.course, "--data-dir", data, "--seed", str(o.seed)], o.display, o.seconds, 3))
         shutil.rmtree(data, ignore_errors=True)
         if not o.skip_peer:
             results["neverputt"].append(run(["/usr/games/neverputt"], o.display, o.seconds, 1, drive=neverputt_hole1))

@@ -39,6 +39,28 @@ public class CourseFlowTests
     }
 
     [Fact]
+    public void TheHudFollowsStrokesCoinsAndLanguage()
+    {
+        // The HUD writes its texts only when a figure or the language changes: each change must still show.
+        using var s = Lane();
+        s.Run(2);
+        var hud = EngineObject.FindObjectOfType<CourseHud>()!;
+        Assert.Equal(("Strokes 0", "Best -"), (hud.strokes!.text, hud.best!.text));
+        var coins = GameManager.Instance.coins;
+        Assert.Equal($"Coins {coins}", hud.coins!.text);
+        s.Play(new Shot(0, 0.3f));
+        GameManager.Instance.AddCoins(5);
+        s.Run(1);
+        Assert.Equal(("Strokes 1", $"Coins {coins + 5}"), (hud.strokes.text, hud.coins.text));
+        I18n.Init("de");
+        s.Run(1);
+        Assert.Equal(("Schläge 1", "Bestwert -", $"Münzen {coins + 5}"), (hud.strokes.text, hud.best.text, hud.coins.text));
+        I18n.Init("en");
+        s.Run(1);
+        Assert.Equal("Strokes 1", hud.strokes.text);
+    }
+
+    [Fact]
     public void PowerLineShowsOnlyWhileAiming()
     {
         using var s = Lane();

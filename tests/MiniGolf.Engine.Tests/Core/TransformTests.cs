@@ -80,5 +80,23 @@ public class TransformTests
         Assert.Same(a, GameObject.Find("same"));
         Assert.Equal(new[] { a, b }, GameObject.FindGameObjectsWithTag("SpawnPoint"));
         Assert.Null(GameObject.Find("hidden"));
+
+        // Depth first in scene order; what sits below an inactive object is not found, whatever its own state.
+        var under = new GameObject("under", hidden.transform) { Tag = "SpawnPoint" };
+        under.AddComponent<Probe>();
+        var deep = new GameObject("deep", new GameObject("mid", a.transform).transform);
+        var first = deep.AddComponent<Probe>();
+        var second = b.AddComponent<Probe>();
+        Assert.Null(GameObject.Find("under"));
+        Assert.Same(deep, GameObject.Find("deep"));
+        Assert.Same(first, EngineObject.FindObjectOfType<Probe>());
+        Assert.Equal(new[] { first, second }, EngineObject.FindObjectsOfType<Probe>());
+        first.enabled = false;
+        Assert.Same(second, EngineObject.FindObjectOfType<Probe>());
+        var kept = new List<Probe> { first };
+        EngineObject.FindObjectsOfType(kept);
+        Assert.Equal(new[] { second }, kept);
     }
+
+    private sealed class Probe : Behaviour;
 }

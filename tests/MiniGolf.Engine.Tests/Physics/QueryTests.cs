@@ -132,6 +132,16 @@ public class QueryTests
         Assert.Equal("Floor", Names(P.OverlapSphere(new Vector3(4, 0.05f, 0), 0.1f, LayerMask.AllLayers, QueryTriggerInteraction.Ignore)));
         Assert.Equal("Floor", Names(P.OverlapSphere(new Vector3(6, 0.05f, 0), 0.1f, ~(1 << Water))));
         Assert.Equal("Floor,WaterCrate", Names(P.OverlapSphere(new Vector3(6, 0.05f, 0), 0.1f)));
+
+        // The yes-or-no form and the form that fills a list agree with it, whatever radius the query before used.
+        var found = new List<Collider>();
+        foreach (var (at, r) in new[] { (new Vector3(2, 0.8f, 0), 0.2f), (new Vector3(2, 0.8f, 0), 0.5f), (new Vector3(2, 0.8f, 0), 0.2f), (new Vector3(6, 0.05f, 0), 0.1f) })
+        {
+            var all = P.OverlapSphere(at, r);
+            Assert.Equal(all.Length > 0, P.CheckSphere(at, r));
+            Assert.Equal(all.Length, P.OverlapSphere(at, r, found));
+            Assert.Equal(all, found);
+        }
     }
 
     [Fact]
