@@ -20,6 +20,9 @@ public sealed class FrameProfileBenchmark : IBenchmark
     private static readonly string[] CourseCases = { "rest", "roll", "aim", "ghosts" };
     private const string DefaultCourse = "Level_Forest_03_03";
 
+    private const string Usage = "usage: frame-profile [--frames N] [--window] [--case rest|roll|aim|ghosts ...] "
+        + "[--by-component] [--alloc-types] [--screenshots DIR] [SCENE...]";
+
     public int Run(string[] args)
     {
         var frames = 1200;
@@ -37,6 +40,16 @@ public sealed class FrameProfileBenchmark : IBenchmark
             else if (args[i] == "--alloc-types") types ??= new AllocationTypes();
             else if (args[i] == "--screenshots" && i + 1 < args.Length) shots = Path.GetFullPath(args[++i]);
             else if (args[i] == "--case" && i + 1 < args.Length) cases.Add(args[++i]);
+            else if (args[i] is "--help" or "-h")
+            {
+                Console.WriteLine(Usage);
+                return 0;
+            }
+            else if (args[i].StartsWith('-'))
+            {
+                Console.Error.WriteLine($"frame-profile: unknown option '{args[i]}'\n{Usage}");
+                return 2;
+            }
             else scenes.Add(args[i]);
         }
         if (cases.Except(CourseCases).FirstOrDefault() is { } unknown)
