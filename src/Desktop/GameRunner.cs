@@ -47,6 +47,7 @@ public static class GameRunner
             Console.Error.WriteLine("minigolf: no display to open a window on (DISPLAY is not set); use --headless, or run under xvfb-run");
             return 2;
         }
+        SoundLibrary.Prepare();
         using var window = new WindowHost(new HostOptions
         {
             DataDir = options.DataDir, Title = ContentRegistry.Title, Seed = options.Seed ?? Random.Shared.Next(),

@@ -21,23 +21,23 @@ public static class SoundLibrary
         [Music] = MusicLoop.Build,
     };
 
-    private static readonly Dictionary<string, AudioClip> Cache = new();
+    /// <summary>One clip per name, each built once; a caller waits only for the clip it asks for.</summary>
+    private static readonly Dictionary<string, Lazy<AudioClip>> Cache =
+        Builders.ToDictionary(b => b.Key, b => new Lazy<AudioClip>(() => Synth.Clip(b.Key, b.Value())));
 
     public static IReadOnlyCollection<string> Names => Builders.Keys;
 
     public static bool Has(string name) => Builders.ContainsKey(name);
 
     public static AudioClip Get(string name)
+        => Cache.TryGetValue(name, out var clip) ? clip.Value : throw new ArgumentException("Unknown sound: " + name, nameof(name));
+
+    /// <summary>Builds every sound on a worker thread, the music last: synthesis takes about a tenth of a second,
+    /// which then overlaps opening the window instead of delaying the first menu.</summary>
+    public static Task Prepare() => Task.Run(() =>
     {
-        lock (Cache)
-        {
-            if (Cache.TryGetValue(name, out var clip)) return clip;
-            if (!Builders.TryGetValue(name, out var build)) throw new ArgumentException("Unknown sound: " + name, nameof(name));
-            clip = Synth.Clip(name, build());
-            Cache[name] = clip;
-            return clip;
-        }
-    }
+        foreach (var name in Names.Where(n => n != Music).Append(Music)) Get(name);
+    });
 
     private static float[] BallHitHard()
     {
