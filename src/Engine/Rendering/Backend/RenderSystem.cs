@@ -23,9 +23,12 @@ internal sealed unsafe class RenderSystem : IEngineSystem
     /// <summary>This frame's direction of the sun's light, normalised.</summary>
     private Vector3 _sunTravel = -Vector3.UnitY;
     private int _pointCount;
-    private readonly List<(float Depth, MeshRenderer R, Matrix4x4 M)> _transparent = new();
-    private readonly List<(MeshRenderer R, Matrix4x4 M)> _onTop = new();
-    private readonly List<(float Reach, MeshRenderer R, Matrix4x4 M)> _opaque = new();
+    /// <summary>A mesh to draw this frame, with its world bounding sphere and its sort key.</summary>
+    private readonly record struct Drawable(float Key, MeshRenderer R, Matrix4x4 M, Vector3 Centre, float Radius);
+
+    private readonly List<Drawable> _transparent = new();
+    private readonly List<Drawable> _onTop = new();
+    private readonly List<Drawable> _opaque = new();
     private readonly List<(float Distance, BlobShadow B)> _nearCasters = new();
 
     public int DrawnMeshes { get; private set; }
@@ -111,16 +114,13 @@ internal sealed unsafe class RenderSystem : IEngineSystem
         {
             if (r.mesh is null || !r.isActiveAndEnabled) continue;
             var m = r.transform.localToWorldMatrix;
-            var local = MeshBounds.Of(r.mesh);
-            var centre = Vector3.Transform(local.center, m);
-            var s = r.transform.lossyScale;
-            var radius = local.extents.Length() * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+            var (centre, radius) = WorldSphere(r.mesh, m);
             var c = Vector3.Transform(centre, view);
             if (!culler.Visible(c, radius)) continue;
             var mat = r.sharedMaterial ?? DefaultMaterial;
-            if (mat.drawOnTop) onTop.Add((r, m));
-            else if (mat.IsTransparent) transparent.Add((c.Z, r, m));
-            else opaque.Add((c.Length() + radius, r, m));
+            if (mat.drawOnTop) onTop.Add(new Drawable(0f, r, m, centre, radius));
+            else if (mat.IsTransparent) transparent.Add(new Drawable(c.Z, r, m, centre, radius));
+            else opaque.Add(new Drawable(c.Length() + radius, r, m, centre, radius));
         }
         // Nearest first, so the depth test turns hidden pixels away before the shader runs; ordered by the far
         // side of the bounds, the ground, the backdrop and the drop below come last.
@@ -128,15 +128,15 @@ internal sealed unsafe class RenderSystem : IEngineSystem
         // Meshes are wound clockwise seen from outside, which OpenGL takes for the back: so its "front" is culled.
         RL.Rlgl.SetCullFace(CullFront);
         var culling = false;
-        foreach (var (_, r, m) in opaque)
+        foreach (var d in opaque)
         {
-            if (r.cullBackFaces != culling)
+            if (d.R.cullBackFaces != culling)
             {
-                culling = r.cullBackFaces;
+                culling = d.R.cullBackFaces;
                 if (culling) RL.Rlgl.EnableBackfaceCulling();
                 else RL.Rlgl.DisableBackfaceCulling();
             }
-            DrawMesh(r.mesh!, r.sharedMaterial ?? DefaultMaterial, m, cam, r.receiveShadows);
+            DrawMesh(d, d.R.sharedMaterial ?? DefaultMaterial, cam, d.R.receiveShadows);
         }
         RL.Rlgl.DisableBackfaceCulling();
         RL.Rlgl.SetCullFace(CullBack);
@@ -146,7 +146,7 @@ internal sealed unsafe class RenderSystem : IEngineSystem
         {
             RL.Rlgl.DisableDepthMask();
             transparent.Sort(FarthestFirst);
-            foreach (var (_, r, m) in transparent) DrawMesh(r.mesh!, r.sharedMaterial!, m, cam, r.receiveShadows);
+            foreach (var d in transparent) DrawMesh(d, d.R.sharedMaterial!, cam, d.R.receiveShadows);
             RL.Rlgl.EnableDepthMask();
         }
 
@@ -154,7 +154,7 @@ internal sealed unsafe class RenderSystem : IEngineSystem
         {
             RL.Rlgl.DrawRenderBatchActive();
             RL.Rlgl.DisableDepthTest();
-            foreach (var (r, m) in onTop) DrawMesh(r.mesh!, r.sharedMaterial!, m, cam, false);
+            foreach (var d in onTop) DrawMesh(d, d.R.sharedMaterial!, cam, false);
             RL.Rlgl.DrawRenderBatchActive();
             RL.Rlgl.EnableDepthTest();
         }
@@ -170,9 +170,9 @@ internal sealed unsafe class RenderSystem : IEngineSystem
 
     private const int CullFront = 0, CullBack = 1;
 
-    private static readonly Comparison<(float Reach, MeshRenderer R, Matrix4x4 M)> NearestReachFirst = (a, b) => a.Reach.CompareTo(b.Reach);
+    private static readonly Comparison<Drawable> NearestReachFirst = (a, b) => a.Key.CompareTo(b.Key);
 
-    private static readonly Comparison<(float Depth, MeshRenderer R, Matrix4x4 M)> FarthestFirst = (a, b) => b.Depth.CompareTo(a.Depth);
+    private static readonly Comparison<Drawable> FarthestFirst = (a, b) => b.Key.CompareTo(a.Key);
 
     private static readonly Material DefaultMaterial = new(new Color(0.8f, 0.8f, 0.8f));
 
@@ -222,15 +222,14 @@ internal sealed unsafe class RenderSystem : IEngineSystem
     private static readonly int GlossinessId = Shader.PropertyToID("glossiness");
     private static readonly int WorldUVId = Shader.PropertyToID("worldUV");
 
-    private void DrawMesh(Mesh mesh, Material mat, Matrix4x4 world, Camera cam, bool receiveShadows)
+    private void DrawMesh(in Drawable d, Material mat, Camera cam, bool receiveShadows)
     {
-        var gpuMesh = _gpu.MeshFor(mesh);
+        var gpuMesh = _gpu.MeshFor(d.R.mesh!);
         if (gpuMesh is null) return;
         var shadow = receiveShadows ? Lighting.EffectiveShadowStrength() : 0f;
-        var (centre, radius) = WorldSphere(mesh, world);
-        var casterMask = shadow > 0f ? CastersReaching(centre, radius) : 0;
+        var casterMask = shadow > 0f ? CastersReaching(d.Centre, d.Radius) : 0;
         var features = ShaderFeature.None;
-        if (shadow > 0f && _shadowsReady && _shadowMap.Covers(centre, radius))
+        if (shadow > 0f && _shadowsReady && _shadowMap.Covers(d.Centre, d.Radius))
             features |= _shadowMap.HardwareCompare ? ShaderFeature.ShadowMap | ShaderFeature.ShadowCompare : ShaderFeature.ShadowMap;
         if (casterMask != 0) features |= ShaderFeature.Casters;
         if (System.Numerics.BitOperations.PopCount((uint)casterMask) > FewCasters) features |= ShaderFeature.ManyCasters;
@@ -251,7 +250,7 @@ internal sealed unsafe class RenderSystem : IEngineSystem
         material.Maps[0].Color = mat.color.ToRaylib();
         material.Maps[0].Texture = _gpu.TextureFor(mat.mainTexture);
         material.Maps[(int)RL.MaterialMapIndex.Metalness].Texture = _shadowsReady ? _shadowMap.DepthTexture : default;
-        RL.Raylib.DrawMesh(gpuMesh.Value, material, Matrix4x4.Transpose(world));
+        RL.Raylib.DrawMesh(gpuMesh.Value, material, Matrix4x4.Transpose(d.M));
         DrawnMeshes++;
     }
 
