@@ -5,8 +5,7 @@ namespace MiniGolf.Engine.Tests.Core;
 
 public class TemplateTests
 {
-    [Serializable]
-    private sealed class Settings
+    private sealed class Settings : CopiedData
     {
         public int Power = 1;
         public List<string> Names = new();
