@@ -12,6 +12,5 @@ public static class SessionPlayer
             ? await store.FindSessionPlayerAsync(SessionTickets.Hash(ticket), clock.GetUtcNow(), http.RequestAborted)
             : null;
 
-    public static IResult Unauthorized() =>
-        Results.Json(new ErrorAnswer("a valid session ticket is required (Authorization: Bearer TICKET)"), statusCode: 401);
+    public static IResult Unauthorized() => JsonBodies.Answer(BackendCalls.Unauthorized.Status, BackendCalls.Unauthorized.Reason);
 }
