@@ -118,6 +118,9 @@ internal static class Cloner
         f.SetValue(to, Remap(value, map));
     }
 
+    [return: DynamicallyAccessedMembers(CopiedMembers)]
+    private static Type TypeOf(CopiedData data) => data.GetType();
+
     private static bool IsList(Type type) => type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>);
 
     private static object? Remap(object? value, Dictionary<object, object> map)
@@ -150,7 +153,7 @@ internal static class Cloner
         }
         if (value is CopiedData data)
         {
-            var dataType = data.GetType();
+            var dataType = TypeOf(data);
             if (dataType.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is null) return value;
             var copy = Activator.CreateInstance(dataType, nonPublic: true)!;
             map[value] = copy;

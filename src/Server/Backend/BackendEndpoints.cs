@@ -19,31 +19,30 @@ public static class BackendEndpoints
 
     private static async Task<IResult> LoginAsync(HttpContext http, BackendCalls calls)
     {
-        var (request, error) = await ReadAsync<LoginRequest>(http);
+        var (request, error) = await ReadAsync(http, ServerJson.Default.LoginRequest);
         if (request is null) return error!;
-        return Answer(await calls.LoginAsync(request, http.RequestAborted));
+        return Answer(await calls.LoginAsync(request, http.RequestAborted), ServerJson.Default.LoginAnswer);
     }
 
     private static async Task<IResult> TitleDataAsync(HttpContext http, BackendCalls calls) =>
-        Answer(await calls.TitleDataAsync(SessionTickets.FromRequest(http.Request), http.RequestAborted));
+        Answer(await calls.TitleDataAsync(SessionTickets.FromRequest(http.Request), http.RequestAborted), ServerJson.Default.TitleDataAnswer);
 
     private static async Task<IResult> EventAsync(HttpContext http, BackendCalls calls)
     {
         // The session is checked before the body is read.
         if (await calls.SessionPlayerAsync(SessionTickets.FromRequest(http.Request), http.RequestAborted) is not { } playerId)
             return Refused(BackendCalls.Unauthorized);
-        var (request, error) = await ReadAsync<EventRequest>(http);
+        var (request, error) = await ReadAsync(http, ServerJson.Default.EventRequest);
         if (request is null) return error!;
         var stored = await calls.AddPlayerEventAsync(playerId, request, http.RequestAborted);
         return stored.Refusal is { } refusal ? Refused(refusal) : Results.NoContent();
     }
 
-    private static IResult Answer<T>(BackendOutcome<T> outcome) where T : class =>
-        outcome.Refusal is { } refusal ? Refused(refusal) : Results.Json(outcome.Answer);
+    private static IResult Answer<T>(BackendOutcome<T> outcome, JsonTypeInfo<T> type) where T : class =>
+        outcome.Refusal is { } refusal ? Refused(refusal) : Results.Json(outcome.Answer, type);
 
     private static IResult Refused(BackendRefusal refusal) => JsonBodies.Answer(refusal.Status, refusal.Reason);
 
-    private static Task<(T?, IResult?)> ReadAsync<T>(HttpContext http) where T : class =>
-        JsonBodies.ReadAsync(http, (JsonTypeInfo<T>)JsonSerializerOptions.Web.GetTypeInfo(typeof(T)),
-            "body is not readable JSON of the expected shape");
+    private static Task<(T?, IResult?)> ReadAsync<T>(HttpContext http, JsonTypeInfo<T> type) where T : class =>
+        JsonBodies.ReadAsync(http, type, "body is not readable JSON of the expected shape");
 }

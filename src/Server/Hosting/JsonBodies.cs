@@ -49,5 +49,5 @@ public static class JsonBodies
         && media.MediaType.Equals("application/json", StringComparison.OrdinalIgnoreCase)
         && (!media.Charset.HasValue || media.Charset.Equals("utf-8", StringComparison.OrdinalIgnoreCase));
 
-    public static IResult Answer(int status, string reason) => Results.Json(new ErrorAnswer(reason), statusCode: status);
+    public static IResult Answer(int status, string reason) => Results.Json(new ErrorAnswer(reason), ServerJson.Default.ErrorAnswer, statusCode: status);
 }

@@ -30,7 +30,8 @@ public static class SocialEndpoints
     {
         if (await SessionPlayer.FindAsync(http, store, clock) is not { } player) return SessionPlayer.Unauthorized();
         var list = await store.GetProgressAsync(player, http.RequestAborted);
-        return Results.Json(new AchievementsAnswer(list.Select(a => new AchievementAnswer(a.AchievementId, a.Progress)).ToList()));
+        return Results.Json(new AchievementsAnswer(list.Select(a => new AchievementAnswer(a.AchievementId, a.Progress)).ToList()),
+            ServerJson.Default.AchievementsAnswer);
     }
 
     private static async Task<IResult> ProgressAsync(string id, HttpContext http, IServerStore store, ServerOptions options,
@@ -38,12 +39,12 @@ public static class SocialEndpoints
     {
         if (!options.AchievementIds.Contains(id)) return NotFound("unknown achievement");
         if (await SessionPlayer.FindAsync(http, store, clock) is not { } player) return SessionPlayer.Unauthorized();
-        var (request, error) = await ReadAsync<ProgressRequest>(http);
+        var (request, error) = await ReadAsync(http, ServerJson.Default.ProgressRequest);
         if (request is null) return error!;
         if (request.Progress is not { } progress || !double.IsFinite(progress) || progress is < 0 or > 100)
             return Reject("progress must be a number from 0 to 100");
         var stored = await store.RaiseProgressAsync(player, id, progress, http.RequestAborted);
-        return Results.Json(new AchievementAnswer(id, stored));
+        return Results.Json(new AchievementAnswer(id, stored), ServerJson.Default.AchievementAnswer);
     }
 
     private static async Task<IResult> ScoreAsync(string id, HttpContext http, IServerStore store, ServerOptions options,
@@ -51,12 +52,12 @@ public static class SocialEndpoints
     {
         if (!options.LeaderboardIds.Contains(id)) return NotFound("unknown leaderboard");
         if (await SessionPlayer.FindAsync(http, store, clock) is not { } player) return SessionPlayer.Unauthorized();
-        var (request, error) = await ReadAsync<ScoreRequest>(http);
+        var (request, error) = await ReadAsync(http, ServerJson.Default.ScoreRequest);
         if (request is null) return error!;
         if (request.Score is not { } score || score < 0 || score > options.MaxLeaderboardScore)
             return Reject($"score must be a whole number from 0 to {options.MaxLeaderboardScore}");
         var best = await store.RaiseScoreAsync(id, player, score, http.RequestAborted);
-        return Results.Json(new RankAnswer(await boards.RankOfAsync(id, best, http.RequestAborted), best));
+        return Results.Json(new RankAnswer(await boards.RankOfAsync(id, best, http.RequestAborted), best), ServerJson.Default.RankAnswer);
     }
 
     private static async Task<IResult> BoardAsync(string id, HttpContext http, IServerStore store, ServerOptions options,
@@ -73,14 +74,15 @@ public static class SocialEndpoints
             ? new RankAnswer(await boards.RankOfAsync(id, score, http.RequestAborted), score) : null;
         var (entries, total) = await boards.TopAsync(id, top, http.RequestAborted);
         return Results.Json(new BoardAnswer(
-            entries.Select(e => new EntryAnswer(e.Rank, PlayerLabel.Of(e.PlayerId), e.Score)).ToList(), total, own));
+            entries.Select(e => new EntryAnswer(e.Rank, PlayerLabel.Of(e.PlayerId), e.Score)).ToList(), total, own),
+            ServerJson.Default.BoardAnswer);
     }
 
-    private static Task<(T?, IResult?)> ReadAsync<T>(HttpContext http) where T : class =>
-        JsonBodies.ReadAsync(http, (JsonTypeInfo<T>)JsonSerializerOptions.Web.GetTypeInfo(typeof(T)),
+    private static Task<(T?, IResult?)> ReadAsync<T>(HttpContext http, JsonTypeInfo<T> type) where T : class =>
+        JsonBodies.ReadAsync(http, type,
             "body is not readable JSON of the expected shape");
 
-    private static IResult Reject(string reason) => Results.Json(new ErrorAnswer(reason), statusCode: 400);
+    private static IResult Reject(string reason) => JsonBodies.Answer(400, reason);
 
-    private static IResult NotFound(string reason) => Results.Json(new ErrorAnswer(reason), statusCode: 404);
+    private static IResult NotFound(string reason) => JsonBodies.Answer(404, reason);
 }
