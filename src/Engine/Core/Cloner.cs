@@ -144,7 +144,7 @@ internal static class Cloner
             return copy;
         }
         if (IsList(type))
-            throw new NotSupportedException($"A {type.Name} of {type.GetGenericArguments()[0].Name} held outside a field with an initializer cannot be copied.");
+            throw new NotSupportedException($"A list of {type.GetGenericArguments()[0].Name} is copied only from a field that has an initializer.");
         if (value is ICloneableContent cc)
         {
             var c = cc.CloneContent(v => Remap(v, map));

@@ -33,6 +33,14 @@ public class TemplateTests
 
     private sealed class SomeAsset : DataAsset { }
 
+    private sealed class Lists : Behaviour
+    {
+        public List<Transform> Marks = new();
+        public List<Transform> SameMarks = new();
+        public List<int> Counts = new() { 7 };
+        public List<int>? Late;
+    }
+
     [Fact]
     public void Copies_are_independent_and_inner_references_point_into_the_copy()
     {
@@ -87,5 +95,28 @@ public class TemplateTests
         Assert.Same(wa.Peer, Assert.Single(fired));
         Assert.Null(template.scene);
         Assert.NotNull(a.scene);
+    }
+
+    [Fact]
+    public void Lists_are_refilled_into_the_copys_own_and_a_list_without_an_initializer_is_refused()
+    {
+        using var host = TestHost.Create();
+        var template = GameObject.CreateTemplate("Lists");
+        var marker = new GameObject("Marker", template.transform);
+        var lists = template.AddComponent<Lists>();
+        lists.Marks.Add(marker.transform);
+        lists.SameMarks = lists.Marks;
+        lists.Counts.AddRange(new[] { 1, 2 });
+
+        var copy = EngineObject.Instantiate(template);
+        var copied = copy.GetComponent<Lists>()!;
+        Assert.Same(copy.transform.GetChild(0), Assert.Single(copied.Marks));
+        Assert.Same(copied.Marks, copied.SameMarks);
+        Assert.Equal(new[] { 7, 1, 2 }, copied.Counts);
+        Assert.NotSame(lists.Counts, copied.Counts);
+
+        lists.Late = new List<int> { 3 };
+        var refused = Assert.Throws<NotSupportedException>(() => EngineObject.Instantiate(template));
+        Assert.Contains("list of Int32", refused.Message);
     }
 }
