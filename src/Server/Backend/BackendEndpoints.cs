@@ -21,27 +21,22 @@ public static class BackendEndpoints
     {
         var (request, error) = await ReadAsync<LoginRequest>(http);
         if (request is null) return error!;
-        return Answer(await calls.LoginAsync(request, http.RequestAborted));
+        return JsonBodies.Answer(await calls.LoginAsync(request, http.RequestAborted));
     }
 
     private static async Task<IResult> TitleDataAsync(HttpContext http, BackendCalls calls) =>
-        Answer(await calls.TitleDataAsync(SessionTickets.FromRequest(http.Request), http.RequestAborted));
+        JsonBodies.Answer(await calls.TitleDataAsync(SessionTickets.FromRequest(http.Request), http.RequestAborted));
 
     private static async Task<IResult> EventAsync(HttpContext http, BackendCalls calls)
     {
         // The session is checked before the body is read.
         if (await calls.SessionPlayerAsync(SessionTickets.FromRequest(http.Request), http.RequestAborted) is not { } playerId)
-            return Refused(BackendCalls.Unauthorized);
+            return JsonBodies.Refused(BackendCalls.Unauthorized);
         var (request, error) = await ReadAsync<EventRequest>(http);
         if (request is null) return error!;
         var stored = await calls.AddPlayerEventAsync(playerId, request, http.RequestAborted);
-        return stored.Refusal is { } refusal ? Refused(refusal) : Results.NoContent();
+        return stored.Refusal is { } refusal ? JsonBodies.Refused(refusal) : Results.NoContent();
     }
-
-    private static IResult Answer<T>(BackendOutcome<T> outcome) where T : class =>
-        outcome.Refusal is { } refusal ? Refused(refusal) : Results.Json(outcome.Answer);
-
-    private static IResult Refused(BackendRefusal refusal) => JsonBodies.Answer(refusal.Status, refusal.Reason);
 
     private static Task<(T?, IResult?)> ReadAsync<T>(HttpContext http) where T : class =>
         JsonBodies.ReadAsync(http, (JsonTypeInfo<T>)JsonSerializerOptions.Web.GetTypeInfo(typeof(T)),
