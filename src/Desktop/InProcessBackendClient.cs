@@ -1,12 +1,14 @@
 using MiniGolf.Engine;
 using MiniGolf.Server.Backend;
 using MiniGolf.Server.Hosting;
+using MiniGolf.Server.Social;
 using MiniGolf.Server.Storage;
 
 namespace MiniGolf.Desktop;
 
 /// <summary>The backend client of a game that has a private replay service: it makes the service's backend calls
-/// (login, title data, events) itself, on the service's own database, so playing alone never starts the service.
+/// (login, title data, events, and for <see cref="InProcessGamesBackend"/> achievements and the leaderboard) itself,
+/// on the service's own database, so playing alone never starts the service.
 /// Players, sessions and events are kept exactly where and how the service keeps them, and a session ticket
 /// issued here is accepted by the service once it starts. The ticket stays in memory only and is never logged.
 /// The database work runs in the background; each answer comes through a routine of the caller's host.</summary>
@@ -29,7 +31,10 @@ public sealed class InProcessBackendClient : IBackendClient, IDisposable
         _database = options.FullDatabasePath;
         _store = new SqliteStore(_database);
         _calls = new BackendCalls(_store, options, TimeProvider.System);
+        Social = new SocialCalls(_calls, _store, options, new LeaderboardSnapshots(_store, options, TimeProvider.System));
     }
+
+    public SocialCalls Social { get; }
 
     public bool IsClientLoggedIn() => _sessionTicket is not null;
 
@@ -70,6 +75,14 @@ public sealed class InProcessBackendClient : IBackendClient, IDisposable
         if (_sessionTicket is null) return false;
         request.Headers["Authorization"] = "Bearer " + _sessionTicket;
         return true;
+    }
+
+    /// <summary>Runs a call with this session's ticket (null when logged out); answers through a routine of the host.</summary>
+    public void WithSession<T>(Behaviour host, Func<string?, Task<BackendOutcome<T>>> call, Action<T> onAnswer, Action<BackendError> onError)
+        where T : class
+    {
+        var ticket = _sessionTicket;
+        host.StartCoroutine(Answer(Run(() => call(ticket)), onAnswer, onError));
     }
 
     /// <summary>Makes the service's tables if they are missing; the service waits for this before it starts, so

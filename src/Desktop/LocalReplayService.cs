@@ -9,9 +9,10 @@ namespace MiniGolf.Desktop;
 /// <summary>Points the game at its replay service. With no address configured the game has a private service
 /// of its own, run in-process: a loopback port held from the start, the database in the user data folder, and a
 /// key made for this run that every request must carry, so no other process or user of the machine can read or
-/// write it (you race your own earlier rounds). The game's backend calls (login, title data, events) are made
-/// on its database in-process, without it; it starts in the background when the game first sends it a request
-/// (a multiplayer course, an upload, achievements and the leaderboard); until then it costs one idle socket. "--replay-server URL" (or the environment variable
+/// write it (you race your own earlier rounds). The game's backend calls (login, title data, events,
+/// achievements and the leaderboard) are made on its database in-process, without it; it starts in the
+/// background when the game first sends it a request (a multiplayer course's health check and ghost records, an
+/// upload); until then it costs one idle socket. "--replay-server URL" (or the environment variable
 /// MINIGOLF_REPLAY_SERVER) points the game at a shared server instead, started here when that address is on
 /// this machine and idle; "--dev" (or MINIGOLF_DEV=1) makes this a development run.</summary>
 public sealed class LocalReplayService : IDisposable
@@ -43,6 +44,7 @@ public sealed class LocalReplayService : IDisposable
         Services = new PlatformServices
         {
             ReplayAddress = address.ToString(), ReplayKey = key, StartReplayService = StartInBackground, Backend = _backend,
+            GamesService = new DesktopGamesService(new InProcessGamesBackend(_backend)),
         };
     }
 

@@ -6,10 +6,8 @@ using MiniGolf.Engine;
 namespace MiniGolf;
 
 /// <summary>Achievements and the leaderboard on our own server, with the session of the backend client.</summary>
-public sealed partial class HttpGamesBackend : IGamesBackend
+public sealed partial class HttpGamesBackend : GamesBackendSession
 {
-    private string? _playerId;
-
     private sealed record ProgressBody(double progress);
     private sealed record ScoreBody(long score);
     private sealed record AchievementAnswer(string? id, double progress);
@@ -24,31 +22,15 @@ public sealed partial class HttpGamesBackend : IGamesBackend
     [JsonSerializable(typeof(BoardAnswer))]
     private sealed partial class GamesJson : JsonSerializerContext;
 
-    public bool IsLoggedIn => Platform.Backend.IsClientLoggedIn();
-
-    public string? PlayerId => BackendManager.Find()?.loginResult?.PlayerId ?? _playerId;
-
-    public void Login(Behaviour host, Action<bool> done)
-    {
-        var login = new DeviceLogin(DeviceIdentifier.Get(), true, HttpBackendClient.DeviceModel, HttpBackendClient.OperatingSystemDescription);
-        Platform.Backend.LoginWithDevice(host, login, result =>
-        {
-            _playerId = result.PlayerId;
-            // The backend manager takes the late login as its own: title data and events resume.
-            BackendManager.Find()?.OnSuccess(result);
-            done(true);
-        }, _ => done(false));
-    }
-
-    public void PutProgress(Behaviour host, string achievementId, double progress, Action<bool> done)
+    public override void PutProgress(Behaviour host, string achievementId, double progress, Action<bool> done)
         => Send(host, HttpRequest.Put(Networking.GetEndpoint("achievements/" + Uri.EscapeDataString(achievementId)),
             JsonSerializer.Serialize(new ProgressBody(progress), GamesJson.Default.ProgressBody)), _ => done(true), () => done(false));
 
-    public void PutScore(Behaviour host, string leaderboardId, long score, Action<bool> done)
+    public override void PutScore(Behaviour host, string leaderboardId, long score, Action<bool> done)
         => Send(host, HttpRequest.Put(Networking.GetEndpoint("leaderboards/" + Uri.EscapeDataString(leaderboardId)),
             JsonSerializer.Serialize(new ScoreBody(score), GamesJson.Default.ScoreBody)), _ => done(true), () => done(false));
 
-    public void GetProgress(Behaviour host, Action<IReadOnlyDictionary<string, double>?> done)
+    public override void GetProgress(Behaviour host, Action<IReadOnlyDictionary<string, double>?> done)
         => Send(host, HttpRequest.Get(Networking.GetEndpoint("achievements")), text =>
         {
             var answer = JsonSerializer.Deserialize(text, GamesJson.Default.AchievementsAnswer);
@@ -56,7 +38,7 @@ public sealed partial class HttpGamesBackend : IGamesBackend
                 .ToDictionary(a => a.id!, a => a.progress, StringComparer.Ordinal));
         }, () => done(null));
 
-    public void GetLeaderboard(Behaviour host, string leaderboardId, int top, Action<LeaderboardView?> done)
+    public override void GetLeaderboard(Behaviour host, string leaderboardId, int top, Action<LeaderboardView?> done)
     {
         var path = "leaderboards/" + Uri.EscapeDataString(leaderboardId) + "?top=" + top.ToString(CultureInfo.InvariantCulture);
         Send(host, HttpRequest.Get(Networking.GetEndpoint(path)), text =>

@@ -1,4 +1,3 @@
-using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
@@ -21,27 +20,23 @@ public static class BackendEndpoints
     {
         var (request, error) = await ReadAsync(http, ServerJson.Default.LoginRequest);
         if (request is null) return error!;
-        return Answer(await calls.LoginAsync(request, http.RequestAborted), ServerJson.Default.LoginAnswer);
+        return JsonBodies.Answer(await calls.LoginAsync(request, http.RequestAborted), ServerJson.Default.LoginAnswer);
     }
 
     private static async Task<IResult> TitleDataAsync(HttpContext http, BackendCalls calls) =>
-        Answer(await calls.TitleDataAsync(SessionTickets.FromRequest(http.Request), http.RequestAborted), ServerJson.Default.TitleDataAnswer);
+        JsonBodies.Answer(await calls.TitleDataAsync(SessionTickets.FromRequest(http.Request), http.RequestAborted),
+            ServerJson.Default.TitleDataAnswer);
 
     private static async Task<IResult> EventAsync(HttpContext http, BackendCalls calls)
     {
         // The session is checked before the body is read.
         if (await calls.SessionPlayerAsync(SessionTickets.FromRequest(http.Request), http.RequestAborted) is not { } playerId)
-            return Refused(BackendCalls.Unauthorized);
+            return JsonBodies.Refused(BackendCalls.Unauthorized);
         var (request, error) = await ReadAsync(http, ServerJson.Default.EventRequest);
         if (request is null) return error!;
         var stored = await calls.AddPlayerEventAsync(playerId, request, http.RequestAborted);
-        return stored.Refusal is { } refusal ? Refused(refusal) : Results.NoContent();
+        return stored.Refusal is { } refusal ? JsonBodies.Refused(refusal) : Results.NoContent();
     }
-
-    private static IResult Answer<T>(BackendOutcome<T> outcome, JsonTypeInfo<T> type) where T : class =>
-        outcome.Refusal is { } refusal ? Refused(refusal) : Results.Json(outcome.Answer, type);
-
-    private static IResult Refused(BackendRefusal refusal) => JsonBodies.Answer(refusal.Status, refusal.Reason);
 
     private static Task<(T?, IResult?)> ReadAsync<T>(HttpContext http, JsonTypeInfo<T> type) where T : class =>
         JsonBodies.ReadAsync(http, type, "body is not readable JSON of the expected shape");

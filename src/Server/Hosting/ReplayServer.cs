@@ -72,6 +72,7 @@ public static class ReplayServer
         builder.Services.AddSingleton(TimeProvider.System);
         builder.Services.AddSingleton<LeaderboardSnapshots>();
         builder.Services.AddSingleton<BackendCalls>();
+        builder.Services.AddSingleton<SocialCalls>();
         builder.Services.AddRateLimits(options);
 
         var app = builder.Build();

@@ -72,6 +72,45 @@ public sealed class InProcessBackendTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Achievements_and_the_leaderboard_need_no_service_and_the_service_started_later_has_them()
+    {
+        using var service = LocalReplayService.Start(_data, new Options());
+        using var host = Game(service);
+        using var log = new LogCapture();
+        var manager = new GameObject("Backend").AddComponent<BackendManager>();
+        var games = (DesktopGamesService)Platform.GamesService;
+        games.Activate(manager);
+        var signedIn = false;
+        games.Authenticate((ok, _) => signedIn = ok);
+        Assert.True(ServiceTestKit.PumpUntil(host, () => signedIn));
+
+        var answers = new Dictionary<string, bool>();
+        games.ReportProgress(AchievementIds.achievement_lucky_punch, 100, ok => answers["progress"] = ok);
+        games.ReportScore(30, AchievementIds.leaderboard_total_coins_collected, ok => answers["score"] = ok);
+        games.ReportProgress("achievement_unknown", 100, ok => answers["unknown"] = ok);
+        Assert.True(ServiceTestKit.PumpUntil(host, () => answers.Count == 3));
+        Assert.Equal((true, true, false), (answers["progress"], answers["score"], answers["unknown"]));
+        Assert.True(log.Has(LogLevel.Info, "[SOCIAL] achievements/achievement_unknown: The backend refused the call (404): unknown achievement"));
+
+        LeaderboardView? board = null;
+        AchievementsView? achievements = null;
+        games.LoadLeaderboard(AchievementIds.leaderboard_total_coins_collected, 10, v => board = v);
+        games.LoadAchievements(v => achievements = v);
+        Assert.True(ServiceTestKit.PumpUntil(host, () => board is not null && achievements is not null));
+        Assert.Equal((true, 1L, 30L, 1L), (board!.Online, board.Player!.Rank, board.Player.Score, board.Total));
+        Assert.Equal(manager.loginResult!.PlayerId, board.Player.Name);
+        Assert.True(achievements!.Online);
+        Assert.Equal(100, achievements.Progress[AchievementIds.achievement_lucky_punch]);
+        Assert.False(service.Running);
+
+        using var request = HttpRequest.Get(Networking.GetEndpoint("achievements"));
+        Assert.True(Platform.Backend.TryAuthorize(request));
+        new GameObject("h").AddComponent<Host>().StartCoroutine(Send(Networking.ForService(request)));
+        Assert.True(ServiceTestKit.PumpUntil(host, () => request.IsDone));
+        Assert.Equal((200, "{\"achievements\":[{\"id\":\"achievement_lucky_punch\",\"progress\":100}]}"), (request.StatusCode, request.Text));
+    }
+
     private static IEnumerator<object?> Send(HttpRequest request)
     {
         yield return request.Send();
