@@ -1,4 +1,3 @@
-using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
@@ -19,26 +18,26 @@ public static class BackendEndpoints
 
     private static async Task<IResult> LoginAsync(HttpContext http, BackendCalls calls)
     {
-        var (request, error) = await ReadAsync<LoginRequest>(http);
+        var (request, error) = await ReadAsync(http, ServerJson.Default.LoginRequest);
         if (request is null) return error!;
-        return JsonBodies.Answer(await calls.LoginAsync(request, http.RequestAborted));
+        return JsonBodies.Answer(await calls.LoginAsync(request, http.RequestAborted), ServerJson.Default.LoginAnswer);
     }
 
     private static async Task<IResult> TitleDataAsync(HttpContext http, BackendCalls calls) =>
-        JsonBodies.Answer(await calls.TitleDataAsync(SessionTickets.FromRequest(http.Request), http.RequestAborted));
+        JsonBodies.Answer(await calls.TitleDataAsync(SessionTickets.FromRequest(http.Request), http.RequestAborted),
+            ServerJson.Default.TitleDataAnswer);
 
     private static async Task<IResult> EventAsync(HttpContext http, BackendCalls calls)
     {
         // The session is checked before the body is read.
         if (await calls.SessionPlayerAsync(SessionTickets.FromRequest(http.Request), http.RequestAborted) is not { } playerId)
             return JsonBodies.Refused(BackendCalls.Unauthorized);
-        var (request, error) = await ReadAsync<EventRequest>(http);
+        var (request, error) = await ReadAsync(http, ServerJson.Default.EventRequest);
         if (request is null) return error!;
         var stored = await calls.AddPlayerEventAsync(playerId, request, http.RequestAborted);
         return stored.Refusal is { } refusal ? JsonBodies.Refused(refusal) : Results.NoContent();
     }
 
-    private static Task<(T?, IResult?)> ReadAsync<T>(HttpContext http) where T : class =>
-        JsonBodies.ReadAsync(http, (JsonTypeInfo<T>)JsonSerializerOptions.Web.GetTypeInfo(typeof(T)),
-            "body is not readable JSON of the expected shape");
+    private static Task<(T?, IResult?)> ReadAsync<T>(HttpContext http, JsonTypeInfo<T> type) where T : class =>
+        JsonBodies.ReadAsync(http, type, "body is not readable JSON of the expected shape");
 }

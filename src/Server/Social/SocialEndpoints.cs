@@ -1,4 +1,3 @@
-using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
@@ -22,25 +21,25 @@ public static class SocialEndpoints
     }
 
     private static async Task<IResult> AchievementsAsync(HttpContext http, SocialCalls calls) =>
-        JsonBodies.Answer(await calls.AchievementsAsync(Ticket(http), http.RequestAborted));
+        JsonBodies.Answer(await calls.AchievementsAsync(Ticket(http), http.RequestAborted), ServerJson.Default.AchievementsAnswer);
 
     private static async Task<IResult> ProgressAsync(string id, HttpContext http, SocialCalls calls)
     {
         // The achievement and the session are checked before the body is read.
         var writer = await calls.ProgressWriterAsync(id, Ticket(http), http.RequestAborted);
         if (writer.Refusal is { } refusal) return JsonBodies.Refused(refusal);
-        var (request, error) = await ReadAsync<ProgressRequest>(http);
+        var (request, error) = await ReadAsync(http, ServerJson.Default.ProgressRequest);
         if (request is null) return error!;
-        return JsonBodies.Answer(await calls.RaiseProgressAsync(writer.Answer!, id, request, http.RequestAborted));
+        return JsonBodies.Answer(await calls.RaiseProgressAsync(writer.Answer!, id, request, http.RequestAborted), ServerJson.Default.AchievementAnswer);
     }
 
     private static async Task<IResult> ScoreAsync(string id, HttpContext http, SocialCalls calls)
     {
         var writer = await calls.ScoreWriterAsync(id, Ticket(http), http.RequestAborted);
         if (writer.Refusal is { } refusal) return JsonBodies.Refused(refusal);
-        var (request, error) = await ReadAsync<ScoreRequest>(http);
+        var (request, error) = await ReadAsync(http, ServerJson.Default.ScoreRequest);
         if (request is null) return error!;
-        return JsonBodies.Answer(await calls.RaiseScoreAsync(writer.Answer!, id, request, http.RequestAborted));
+        return JsonBodies.Answer(await calls.RaiseScoreAsync(writer.Answer!, id, request, http.RequestAborted), ServerJson.Default.RankAnswer);
     }
 
     private static async Task<IResult> BoardAsync(string id, HttpContext http, SocialCalls calls)
@@ -49,12 +48,11 @@ public static class SocialEndpoints
         if (http.Request.Query.TryGetValue("top", out var text)
             && !int.TryParse(text, System.Globalization.NumberStyles.None, null, out top))
             top = 0;
-        return JsonBodies.Answer(await calls.BoardAsync(id, top, Ticket(http), http.RequestAborted));
+        return JsonBodies.Answer(await calls.BoardAsync(id, top, Ticket(http), http.RequestAborted), ServerJson.Default.BoardAnswer);
     }
 
     private static string? Ticket(HttpContext http) => SessionTickets.FromRequest(http.Request);
 
-    private static Task<(T?, IResult?)> ReadAsync<T>(HttpContext http) where T : class =>
-        JsonBodies.ReadAsync(http, (JsonTypeInfo<T>)JsonSerializerOptions.Web.GetTypeInfo(typeof(T)),
-            "body is not readable JSON of the expected shape");
+    private static Task<(T?, IResult?)> ReadAsync<T>(HttpContext http, JsonTypeInfo<T> type) where T : class =>
+        JsonBodies.ReadAsync(http, type, "body is not readable JSON of the expected shape");
 }
