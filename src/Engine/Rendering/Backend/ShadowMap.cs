@@ -11,6 +11,10 @@ internal sealed unsafe class ShadowMap : IDisposable
     /// <summary>Meshes smaller than this (world radius, metres) cast no mapped shadow: balls carry blob shadows.</summary>
     public const float MinCasterRadius = 0.12f;
 
+    /// <summary>Whether the mesh is big enough to be drawn into the map, judged by its own size so that a turning
+    /// one does not cast at some angles and not at others (spinning pickups sit right at the limit).</summary>
+    public static bool CastsShadow(Mesh mesh, Matrix4x4 world) => MeshBounds.WorldSphere(mesh, world).Radius >= MinCasterRadius;
+
     private static readonly Shader DepthShader = new("ShadowDepth", ShaderSources.StandardVertex, ShaderSources.DepthFragment);
 
     private uint _fbo;
