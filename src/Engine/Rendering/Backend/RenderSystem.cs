@@ -204,6 +204,7 @@ internal sealed unsafe class RenderSystem : IEngineSystem
         var hash = signature.ToHashCode();
         if (_shadowMap.HasMap && hash == _shadowSignature && _shadowCasters.Count == _shadowCasterCount)
         {
+            _shadowMap.KeepStill();
             _shadowsReady = true;
             return;
         }
