@@ -22,6 +22,21 @@ dotnet src/Desktop/bin/Release/net10.0/minigolf.dll verify-courses --data-dir "$
 [ "${PIPESTATUS[0]}" -eq 0 ] || status=1
 rm -rf "$courses_dir"
 
+# The native executable that ./play.sh starts must build, open the main menu without an error and hole a course.
+if [ "$(uname -s)-$(uname -m)" = Linux-x86_64 ]; then
+  native_dir=$(mktemp -d)
+  if dotnet publish src/Desktop/minigolf.csproj -c Release -r linux-x64 -nologo -v quiet -o "$native_dir/game" \
+    && "$native_dir/game/minigolf" --headless --frames 300 --data-dir "$native_dir/data" \
+    && ! grep ' ERROR ' "$native_dir/data/logs/minigolf.log" \
+    && "$native_dir/game/minigolf" --headless --autoplay --scene Level_Forest_03_03; then
+    echo "native build: ok"
+  else
+    echo "native build: FAILED"
+    status=1
+  fi
+  rm -rf "$native_dir"
+fi
+
 passed=$(grep -oE 'Passed: +[0-9]+' "$log" | awk '{s+=$2} END {print s+0}')
 failed=$(grep -oE 'Failed: +[0-9]+' "$log" | awk '{s+=$2} END {print s+0}')
 rm -f "$log"

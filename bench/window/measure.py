@@ -1,11 +1,12 @@
 #!/usr/bin/env python3
 """Frame cost of our game's window on a course, alone or side by side with Neverputt in one virtual screen.
 
-usage: measure.py GAME_DLL COURSE [--seconds 20] [--rounds 2] [--display :29] [--msaa off|on] [--seed 1] [--skip-peer]
+usage: measure.py GAME COURSE [--seconds 20] [--rounds 2] [--display :29] [--msaa off|on] [--seed 1] [--skip-peer]
 Frames are counted at the buffer swap by swapcount.so (LD_PRELOAD) for both programs: fps is the median of the
 per-second swap counts over the measured window (after a warm-up), processor seconds per frame the process's
 user+system time (all threads) over that window divided by its swaps, peak memory the process's VmHWM, and the
 first frame the time from starting the process to its first swap. Each round runs ours, then the peer.
+GAME is the game's assembly (minigolf.dll, started with dotnet) or its native executable (out/game/minigolf).
 """
 import os, subprocess, sys, time, statistics, tempfile, json, shutil, argparse
 
@@ -27,6 +28,11 @@ def hwm(pid):
     for line in open(f"/proc/{pid}/status"):
         if line.startswith("VmHWM:"): return int(line.split()[1]) / 1024
     return 0
+
+def game_command(game):
+    """How to start the game: its assembly through the dotnet host, or its native executable as it is."""
+    path = os.path.abspath(game)
+    return ["dotnet", path] if path.endswith(".dll") else [path]
 
 def xdo(display, *args):
     subprocess.run(["xdotool", *args], env={**os.environ, "DISPLAY": display}, check=False)
@@ -63,7 +69,7 @@ def neverputt_hole1(display):
 
 def main():
     a = argparse.ArgumentParser()
-    a.add_argument("dll"); a.add_argument("course")
+    a.add_argument("game"); a.add_argument("course")
     a.add_argument("--seconds", type=int, default=20); a.add_argument("--rounds", type=int, default=2)
     a.add_argument("--display", default=":29"); a.add_argument("--msaa", default="off")
     a.add_argument("--skip-peer", action="store_true")
@@ -74,7 +80,7 @@ def main():
     for r in range(o.rounds):
         data = tempfile.mkdtemp()
         json.dump({"width": 1280, "height": 720, "vsync": False, "msaa": o.msaa == "on"}, open(os.path.join(data, "settings.json"), "w"))
-        results["ours"].append(run(["dotnet", o.dll, "--scene", o.course, "--data-dir", data, "--seed", str(o.seed)], o.display, o.seconds, 3))
+        results["ours"].append(run([*game_command(o.game), "--scene", o.course, "--data-dir", data, "--seed", str(o.seed)], o.display, o.seconds, 3))
         shutil.rmtree(data, ignore_errors=True)
         if not o.skip_peer:
             results["neverputt"].append(run(["/usr/games/neverputt"], o.display, o.seconds, 1, drive=neverputt_hole1))

@@ -1,13 +1,13 @@
 #!/usr/bin/env python3
 """How soon our game's main menu answers a click, and its first frame, from a cold start in a virtual screen.
 
-usage: menu.py GAME_DLL [--rounds 3] [--display :29]
+usage: menu.py GAME [--rounds 3] [--display :29]
 Each round starts the game on a fresh data folder (1280x720, no vsync, no multisampling), so the main menu opens
 with the first start's advert privacy question over it. From the moment the window exists xdotool clicks that
 question's "Pick any advert" button every 25 ms; "menu interactive" is the time from starting the process to the
 log line the game writes when the click's answer runs ("[HouseAdverts] OnSdkInitializedEvent"), read from the
 line's own time stamp. It counts at most one click interval and one frame more than the menu needed. The first
-frame is counted at the buffer swap by swapcount.so, as in measure.py.
+frame is counted at the buffer swap by swapcount.so, as in measure.py. GAME is minigolf.dll or the native executable.
 """
 import argparse, datetime, json, os, shutil, statistics, subprocess, tempfile, time
 
@@ -32,14 +32,14 @@ def window_of(pid, display):
     return found[-1] if found else None
 
 
-def one(dll, display):
+def one(game, display):
     data = tempfile.mkdtemp()
     json.dump({"width": 1280, "height": 720, "vsync": False, "msaa": False}, open(os.path.join(data, "settings.json"), "w"))
     stamps = tempfile.mktemp(suffix=".swaps")
     env = {**os.environ, "DISPLAY": display, "LD_PRELOAD": measure.shim(), "SWAPCOUNT_FILE": stamps}
     log = os.path.join(data, "logs", "minigolf.log")
     started, start = time.time(), time.monotonic()
-    p = subprocess.Popen(["dotnet", dll, "--data-dir", data], env=env, stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL)
+    p = subprocess.Popen([*measure.game_command(game), "--data-dir", data], env=env, stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL)
     first = interactive = window = None
     try:
         while interactive is None and time.monotonic() - start < 30:
@@ -59,9 +59,9 @@ def one(dll, display):
 
 def main():
     a = argparse.ArgumentParser()
-    a.add_argument("dll"); a.add_argument("--rounds", type=int, default=3); a.add_argument("--display", default=":29")
+    a.add_argument("game"); a.add_argument("--rounds", type=int, default=3); a.add_argument("--display", default=":29")
     o = a.parse_args()
-    results = [one(o.dll, o.display) for _ in range(o.rounds)]
+    results = [one(o.game, o.display) for _ in range(o.rounds)]
     for r in results: print("ours", json.dumps({k: round(v, 3) if v is not None else None for k, v in r.items()}))
     for key, label in [("first_frame_s", "first frame s"), ("menu_interactive_s", "menu interactive s")]:
         values = [r[key] for r in results if r[key] is not None]

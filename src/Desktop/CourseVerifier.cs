@@ -1,7 +1,6 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
-using System.Reflection;
 using MiniGolf.Content.Autoplay;
 using MiniGolf.Content.Courses;
 
@@ -148,7 +147,7 @@ public sealed class CourseVerifier
     {
         var path = Environment.ProcessPath ?? "dotnet";
         if (Path.GetFileNameWithoutExtension(path) == "dotnet")
-            return (path, new[] { Assembly.GetEntryAssembly()?.Location ?? typeof(CourseVerifier).Assembly.Location });
+            return (path, new[] { Path.Combine(AppContext.BaseDirectory, typeof(CourseVerifier).Assembly.GetName().Name + ".dll") });
         return (path, Array.Empty<string>());
     }
 }

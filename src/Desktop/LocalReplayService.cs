@@ -9,8 +9,10 @@ namespace MiniGolf.Desktop;
 /// <summary>Points the game at its replay service. With no address configured the game has a private service
 /// of its own, run in-process: a loopback port held from the start, the database in the user data folder, and a
 /// key made for this run that every request must carry, so no other process or user of the machine can read or
-/// write it (you race your own earlier rounds). It starts in the background when the game first sends it a
-/// request; until then it costs one idle socket. "--replay-server URL" (or the environment variable
+/// write it (you race your own earlier rounds). The game's backend calls (login, title data, events,
+/// achievements and the leaderboard) are made on its database in-process, without it; it starts in the
+/// background when the game first sends it a request (a multiplayer course's health check and ghost records, an
+/// upload); until then it costs one idle socket. "--replay-server URL" (or the environment variable
 /// MINIGOLF_REPLAY_SERVER) points the game at a shared server instead, started here when that address is on
 /// this machine and idle; "--dev" (or MINIGOLF_DEV=1) makes this a development run.</summary>
 public sealed class LocalReplayService : IDisposable
@@ -18,10 +20,11 @@ public sealed class LocalReplayService : IDisposable
     public const string DATABASE_FILE = "replays.db";
 
     private readonly object _gate = new();
-    // The private service before it starts: its held port, address, database and key.
+    // The private service before it starts: its held port, address and settings, and the backend on its database.
     private readonly Socket? _socket;
     private readonly Uri? _privateAddress;
-    private readonly string? _database;
+    private readonly ServerOptions? _privateOptions;
+    private readonly InProcessBackendClient? _backend;
     private RunningServer? _server;
     private Task? _starting;
     private bool _disposed;
@@ -36,8 +39,13 @@ public sealed class LocalReplayService : IDisposable
     {
         _socket = socket;
         _privateAddress = address;
-        _database = database;
-        Services = new PlatformServices { ReplayAddress = address.ToString(), ReplayKey = key, StartReplayService = StartInBackground };
+        _privateOptions = new ServerOptions { ListenSocket = socket, DatabasePath = database, AccessKey = key, LoopbackHostsOnly = true };
+        _backend = new InProcessBackendClient(_privateOptions);
+        Services = new PlatformServices
+        {
+            ReplayAddress = address.ToString(), ReplayKey = key, StartReplayService = StartInBackground, Backend = _backend,
+            GamesService = new DesktopGamesService(new InProcessGamesBackend(_backend)),
+        };
     }
 
     /// <summary>The in-process service's address (the private one's is held before it starts), or null when
@@ -100,11 +108,10 @@ public sealed class LocalReplayService : IDisposable
         RunningServer? server = null;
         try
         {
-            var options = new ServerOptions
-            {
-                ListenSocket = _socket, DatabasePath = _database!, AccessKey = Services.ReplayKey, LoopbackHostsOnly = true,
-            };
-            server = TryStart(options, _privateAddress!.ToString());
+            // The backend may be setting up the same database's tables: the service starts after it.
+            try { _backend!.ReadyAsync().GetAwaiter().GetResult(); }
+            catch (Exception e) when (e is IOException or Microsoft.Data.Sqlite.SqliteException) { }
+            server = TryStart(_privateOptions!, _privateAddress!.ToString());
         }
         catch (Exception e)
         {
@@ -115,7 +122,7 @@ public sealed class LocalReplayService : IDisposable
             if (server is not null)
             {
                 _server = server;
-                Log.Info("[REPLAY] Private replay service started at " + _privateAddress + " with the database " + _database);
+                Log.Info("[REPLAY] Private replay service started at " + _privateAddress + " with the database " + _privateOptions!.DatabasePath);
             }
             else _socket!.Dispose();
         }
@@ -171,6 +178,7 @@ public sealed class LocalReplayService : IDisposable
             starting = _starting;
         }
         starting?.Wait();
+        _backend?.Dispose();
         _server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
         _socket?.Dispose();
     }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Runtime.InteropServices;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.Extensions.Configuration;
@@ -7,6 +8,11 @@ namespace MiniGolf.Server;
 
 public static class Program
 {
+    private const string StandaloneOnly = "The standalone service runs on the .NET runtime, where its options are bound by reflection; "
+        + "the game's native build holds the service as a library and never runs this entry point.";
+
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = StandaloneOnly)]
+    [UnconditionalSuppressMessage("AOT", "IL3050", Justification = StandaloneOnly)]
     public static async Task<int> Main(string[] args)
     {
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions

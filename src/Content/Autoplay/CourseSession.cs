@@ -85,7 +85,7 @@ public sealed class CourseSession : IDisposable
         {
             Step();
             frames++;
-            still = BallControl.draggingEnabled && BallMotion.AtRest(Body) ? still + 1 : 0;
+            still = BallControl.draggingEnabled ? still + 1 : 0;
             if (still >= 3) break;
         }
         return frames;
@@ -108,7 +108,7 @@ public sealed class CourseSession : IDisposable
             frames++;
             if (frames == RollingShotFrame) whileRolling?.Invoke();
             if (Resets != resets) fell = true;
-            still = BallControl.draggingEnabled && BallMotion.AtRest(Body) ? still + 1 : 0;
+            still = BallControl.draggingEnabled ? still + 1 : 0;
             if (still >= 3) break;
         }
         return new ShotOutcome(taken, Holed, fell, Position, frames, Strokes);

@@ -10,6 +10,7 @@ public class ShotDriver : Behaviour
 {
     [NonSerialized] private BallControl? _control;
     [NonSerialized] public readonly KeyAim keys = new();
+    [NonSerialized] private readonly BallMotion _motion = new();
 
     protected override void Start() => _control = GetComponent<BallControl>();
 
@@ -17,7 +18,8 @@ public class ShotDriver : Behaviour
     {
         // A paused course takes no aim; the aim under way was dropped when the pause began.
         if (_control is null || Menus.PauseMenu.IsPaused) return;
-        BallControl.draggingEnabled = !Hole.ballInHole && BallMotion.AtRest(_control.phm.rb);
+        var atRest = _motion.Step(_control.phm.rb, Time.deltaTime);
+        BallControl.draggingEnabled = !Hole.ballInHole && atRest;
         if (BallControl.draggingEnabled || BallControl.dragging)
         {
             bool fire;

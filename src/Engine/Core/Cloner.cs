@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Reflection;
 
@@ -6,9 +7,16 @@ namespace MiniGolf.Engine;
 
 /// <summary>Copies a scene object tree: objects, components and their fields. References that lead
 /// inside the copied tree are re-pointed to the copies; others (assets, outside objects) are shared.
-/// Arrays, lists and [Serializable] plain objects are copied; fields marked [NonSerialized] start fresh.</summary>
+/// Arrays, lists and plain <see cref="CopiedData"/> objects are copied; fields marked [NonSerialized] start fresh.
+/// A copied list is refilled into the one the new object's field initializer made, so each list field of a
+/// component or data object needs an initializer (in a native build nothing else can make a list of any type).</summary>
 internal static class Cloner
 {
+    /// <summary>What copying reads of a type by reflection: kept by the trimmer for every component and data type.</summary>
+    internal const DynamicallyAccessedMemberTypes CopiedMembers =
+        DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields |
+        DynamicallyAccessedMemberTypes.PublicConstructors | DynamicallyAccessedMemberTypes.NonPublicConstructors;
+
     private static readonly Type[] EngineBases = { typeof(EngineObject), typeof(Component), typeof(Behaviour) };
     private static readonly Dictionary<Type, FieldInfo[]> FieldCache = new();
 
@@ -71,13 +79,15 @@ internal static class Cloner
         return copy;
     }
 
-    private static FieldInfo[] Fields(Type t)
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification =
+        "The walk stays inside the hierarchy of Component or CopiedData, whose annotation keeps every such type's own fields.")]
+    private static FieldInfo[] Fields([DynamicallyAccessedMembers(CopiedMembers)] Type t)
     {
         lock (FieldCache)
         {
             if (FieldCache.TryGetValue(t, out var cached)) return cached;
             var list = new List<FieldInfo>();
-            for (var type = t; type is not null && !EngineBases.Contains(type) && type != typeof(object); type = type.BaseType)
+            for (var type = t; type is not null && !EngineBases.Contains(type) && IsCopiedType(type); type = type.BaseType)
                 list.AddRange(type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
                     .Where(f => !f.IsDefined(typeof(NonSerializedAttribute), false) && !f.IsLiteral));
             var arr = list.ToArray();
@@ -86,11 +96,32 @@ internal static class Cloner
         }
     }
 
-    private static void CopyFields(object from, object to, Dictionary<object, object> map)
+    private static bool IsCopiedType(Type type) =>
+        typeof(Component).IsAssignableFrom(type) || typeof(CopiedData).IsAssignableFrom(type);
+
+    private static void CopyFields(Component from, Component to, Dictionary<object, object> map)
     {
-        foreach (var f in Fields(from.GetType()))
-            f.SetValue(to, Remap(f.GetValue(from), map));
+        foreach (var f in Fields(from.GetType())) CopyField(f, from, to, map);
     }
+
+    private static void CopyField(FieldInfo f, object from, object to, Dictionary<object, object> map)
+    {
+        var value = f.GetValue(from);
+        if (value is IList source && IsList(value.GetType()) && !map.ContainsKey(value)
+            && f.GetValue(to) is IList fresh && fresh.GetType() == value.GetType() && !ReferenceEquals(fresh, value))
+        {
+            fresh.Clear();
+            map[value] = fresh;
+            foreach (var item in source) fresh.Add(Remap(item, map));
+            return;
+        }
+        f.SetValue(to, Remap(value, map));
+    }
+
+    [return: DynamicallyAccessedMembers(CopiedMembers)]
+    private static Type TypeOf(CopiedData data) => data.GetType();
+
+    private static bool IsList(Type type) => type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>);
 
     private static object? Remap(object? value, Dictionary<object, object> map)
     {
@@ -107,34 +138,35 @@ internal static class Cloner
 
         if (value is Array array)
         {
-            var copy = Array.CreateInstance(type.GetElementType()!, array.Length);
+            var copy = Array.CreateInstanceFromArrayType(type, array.Length);
             map[value] = copy;
             for (var i = 0; i < array.Length; i++) copy.SetValue(Remap(array.GetValue(i), map), i);
             return copy;
         }
-        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
-        {
-            var list = (IList)Activator.CreateInstance(type)!;
-            map[value] = list;
-            foreach (var item in (IList)value) list.Add(Remap(item, map));
-            return list;
-        }
+        if (IsList(type))
+            throw new NotSupportedException($"A list of {type.GetGenericArguments()[0].Name} is copied only from a field that has an initializer.");
         if (value is ICloneableContent cc)
         {
             var c = cc.CloneContent(v => Remap(v, map));
             map[value] = c;
             return c;
         }
-        if (type.IsDefined(typeof(SerializableAttribute), false) && type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is not null)
+        if (value is CopiedData data)
         {
-            var copy = Activator.CreateInstance(type, nonPublic: true)!;
+            var dataType = TypeOf(data);
+            if (dataType.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is null) return value;
+            var copy = Activator.CreateInstance(dataType, nonPublic: true)!;
             map[value] = copy;
-            foreach (var f in Fields(type)) f.SetValue(copy, Remap(f.GetValue(value), map));
+            foreach (var f in Fields(dataType)) CopyField(f, value, copy, map);
             return copy;
         }
         return value;
     }
 }
+
+/// <summary>Base of a plain data object (not a scene object) that a template copy duplicates field by field instead of sharing.</summary>
+[DynamicallyAccessedMembers(Cloner.CopiedMembers)]
+public abstract class CopiedData;
 
 /// <summary>Implemented by content containers that know how to copy themselves when a template is copied
 /// (callback lists, curves); <c>remap</c> re-points references into the copied tree.</summary>

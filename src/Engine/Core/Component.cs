@@ -1,7 +1,10 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace MiniGolf.Engine;
 
 /// <summary>A part of a scene object. Fields of derived types are copied when a template is copied,
 /// except those marked [NonSerialized].</summary>
+[DynamicallyAccessedMembers(Cloner.CopiedMembers)]
 public abstract class Component : EngineObject
 {
     [NonSerialized] internal bool Awoken;

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace MiniGolf.Engine;
 
 /// <summary>A scene object: name, tag, layer, active flag, a transform and components.</summary>
@@ -71,7 +73,7 @@ public sealed class GameObject : EngineObject
         return c;
     }
 
-    public Component AddComponent(Type type)
+    public Component AddComponent([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor | DynamicallyAccessedMemberTypes.NonPublicConstructors)] Type type)
     {
         var c = (Component)Activator.CreateInstance(type, nonPublic: true)!;
         Attach(c);

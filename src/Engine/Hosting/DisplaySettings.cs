@@ -49,8 +49,6 @@ public sealed class DisplaySettings
         VsyncRequest = vsync;
     }
 
-    private static readonly JsonSerializerOptions Json = new() { WriteIndented = true, DefaultIgnoreCondition = JsonIgnoreCondition.Never };
-
     public static DisplaySettings Load(string dataDir)
     {
         var path = Path.Combine(dataDir, FileName);
@@ -63,7 +61,7 @@ public sealed class DisplaySettings
         }
         try
         {
-            var s = JsonSerializer.Deserialize<DisplaySettings>(File.ReadAllText(path), Json) ?? new DisplaySettings();
+            var s = JsonSerializer.Deserialize(File.ReadAllText(path), DisplaySettingsJson.Default.DisplaySettings) ?? new DisplaySettings();
             s.width = Math.Clamp(s.width, 320, 16384);
             s.height = Math.Clamp(s.height, 240, 16384);
             return s;
@@ -81,7 +79,11 @@ public sealed class DisplaySettings
         Directory.CreateDirectory(dataDir);
         var path = Path.Combine(dataDir, FileName);
         var temp = path + ".tmp";
-        File.WriteAllText(temp, JsonSerializer.Serialize(this, Json));
+        File.WriteAllText(temp, JsonSerializer.Serialize(this, DisplaySettingsJson.Default.DisplaySettings));
         File.Move(temp, path, overwrite: true);
     }
 }
+
+[JsonSourceGenerationOptions(WriteIndented = true, DefaultIgnoreCondition = JsonIgnoreCondition.Never)]
+[JsonSerializable(typeof(DisplaySettings))]
+internal sealed partial class DisplaySettingsJson : JsonSerializerContext;

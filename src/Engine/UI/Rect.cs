@@ -35,8 +35,7 @@ public struct Rect : IEquatable<Rect>
 public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
 
 /// <summary>Padding of a layout group, in canvas units.</summary>
-[Serializable]
-public sealed class RectOffset
+public sealed class RectOffset : CopiedData
 {
     public int left, right, top, bottom;
 

@@ -1,7 +1,6 @@
 namespace MiniGolf;
 
 /// <summary>A survey answer in the service's record form; nothing in the game sends one yet.</summary>
-[Serializable]
 public class Feedback : Message
 {
     public string? surveyId;

@@ -3,8 +3,7 @@ using MiniGolf.Engine;
 namespace MiniGolf;
 
 /// <summary>One named entry of the sound table.</summary>
-[Serializable]
-public class Sound
+public class Sound : CopiedData
 {
     public string name = "";
     public AudioClip? clip;

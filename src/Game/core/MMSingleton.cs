@@ -1,9 +1,10 @@
+using System.Diagnostics.CodeAnalysis;
 using MiniGolf.Engine;
 
 namespace MiniGolf;
 
 /// <summary>Base of a scene component meant to exist once, reached through <see cref="Instance"/>.</summary>
-public abstract class MMSingleton<T> : Behaviour where T : Behaviour
+public abstract class MMSingleton<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor | DynamicallyAccessedMemberTypes.NonPublicConstructors)] T> : Behaviour where T : Behaviour
 {
     protected static T? _instance;
 

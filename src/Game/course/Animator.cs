@@ -3,8 +3,7 @@ using MiniGolf.Engine;
 namespace MiniGolf;
 
 /// <summary>One named state of an <see cref="Animator"/>: what playing it starts.</summary>
-[Serializable]
-public class AnimatorState
+public class AnimatorState : CopiedData
 {
     public string name = "";
     public CallbackList onPlay = new();

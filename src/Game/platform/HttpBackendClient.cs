@@ -1,12 +1,13 @@
 using System.Runtime.InteropServices;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using MiniGolf.Engine;
 
 namespace MiniGolf;
 
 /// <summary>The backend client over HTTP, on the replay service's "backend/" routes. The session ticket
 /// is kept in memory only and sent as a bearer credential; it is never logged or written anywhere.</summary>
-public sealed class HttpBackendClient : IBackendClient
+public sealed partial class HttpBackendClient : IBackendClient
 {
     private string? _sessionTicket;
 
@@ -14,6 +15,12 @@ public sealed class HttpBackendClient : IBackendClient
     private sealed record LoginAnswer(string? playerId, string? sessionTicket, bool newlyCreated);
     private sealed record TitleDataAnswer(Dictionary<string, string>? data);
     private sealed record EventBody(string eventName, IReadOnlyDictionary<string, string> body);
+
+    [JsonSerializable(typeof(LoginBody))]
+    [JsonSerializable(typeof(LoginAnswer))]
+    [JsonSerializable(typeof(TitleDataAnswer))]
+    [JsonSerializable(typeof(EventBody))]
+    private sealed partial class BackendJson : JsonSerializerContext;
 
     /// <summary>What a desktop reports as its model: the kind of machine, nothing that identifies it.</summary>
     public static string DeviceModel => "Desktop " + RuntimeInformation.OSArchitecture;
@@ -29,10 +36,10 @@ public sealed class HttpBackendClient : IBackendClient
             onError(new BackendError(Replays.NO_SERVICE));
             return;
         }
-        var body = JsonSerializer.Serialize(new LoginBody(login.DeviceId, login.CreateAccount, login.DeviceModel, login.OperatingSystem));
+        var body = JsonSerializer.Serialize(new LoginBody(login.DeviceId, login.CreateAccount, login.DeviceModel, login.OperatingSystem), BackendJson.Default.LoginBody);
         host.StartCoroutine(Call(Networking.ForService(HttpRequest.Post(Networking.GetEndpoint("backend/login"), body)), text =>
         {
-            var answer = JsonSerializer.Deserialize<LoginAnswer>(text);
+            var answer = JsonSerializer.Deserialize(text, BackendJson.Default.LoginAnswer);
             if (string.IsNullOrEmpty(answer?.playerId) || string.IsNullOrEmpty(answer.sessionTicket))
             {
                 onError(new BackendError("The login answer holds no player."));
@@ -47,12 +54,12 @@ public sealed class HttpBackendClient : IBackendClient
     {
         if (Authorized(HttpRequest.Get(Networking.GetEndpoint("backend/titledata")), onError) is not { } request) return;
         host.StartCoroutine(Call(request, text =>
-            onSuccess(new TitleDataResult(JsonSerializer.Deserialize<TitleDataAnswer>(text)?.data)), onError));
+            onSuccess(new TitleDataResult(JsonSerializer.Deserialize(text, BackendJson.Default.TitleDataAnswer)?.data)), onError));
     }
 
     public void WritePlayerEvent(Behaviour host, string eventName, IReadOnlyDictionary<string, string> body, Action onSuccess, Action<BackendError> onError)
     {
-        var json = JsonSerializer.Serialize(new EventBody(eventName, body));
+        var json = JsonSerializer.Serialize(new EventBody(eventName, body), BackendJson.Default.EventBody);
         if (Authorized(HttpRequest.Post(Networking.GetEndpoint("backend/events"), json), onError) is not { } request) return;
         host.StartCoroutine(Call(request, _ => onSuccess(), onError));
     }

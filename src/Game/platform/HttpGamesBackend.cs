@@ -1,14 +1,13 @@
 using System.Globalization;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using MiniGolf.Engine;
 
 namespace MiniGolf;
 
 /// <summary>Achievements and the leaderboard on our own server, with the session of the backend client.</summary>
-public sealed class HttpGamesBackend : IGamesBackend
+public sealed partial class HttpGamesBackend : GamesBackendSession
 {
-    private string? _playerId;
-
     private sealed record ProgressBody(double progress);
     private sealed record ScoreBody(long score);
     private sealed record AchievementAnswer(string? id, double progress);
@@ -17,44 +16,34 @@ public sealed class HttpGamesBackend : IGamesBackend
     private sealed record RankAnswer(long rank, long score);
     private sealed record BoardAnswer(List<EntryAnswer>? entries, long total, RankAnswer? player);
 
-    public bool IsLoggedIn => Platform.Backend.IsClientLoggedIn();
+    [JsonSerializable(typeof(ProgressBody))]
+    [JsonSerializable(typeof(ScoreBody))]
+    [JsonSerializable(typeof(AchievementsAnswer))]
+    [JsonSerializable(typeof(BoardAnswer))]
+    private sealed partial class GamesJson : JsonSerializerContext;
 
-    public string? PlayerId => BackendManager.Find()?.loginResult?.PlayerId ?? _playerId;
-
-    public void Login(Behaviour host, Action<bool> done)
-    {
-        var login = new DeviceLogin(DeviceIdentifier.Get(), true, HttpBackendClient.DeviceModel, HttpBackendClient.OperatingSystemDescription);
-        Platform.Backend.LoginWithDevice(host, login, result =>
-        {
-            _playerId = result.PlayerId;
-            // The backend manager takes the late login as its own: title data and events resume.
-            BackendManager.Find()?.OnSuccess(result);
-            done(true);
-        }, _ => done(false));
-    }
-
-    public void PutProgress(Behaviour host, string achievementId, double progress, Action<bool> done)
+    public override void PutProgress(Behaviour host, string achievementId, double progress, Action<bool> done)
         => Send(host, HttpRequest.Put(Networking.GetEndpoint("achievements/" + Uri.EscapeDataString(achievementId)),
-            JsonSerializer.Serialize(new ProgressBody(progress))), _ => done(true), () => done(false));
+            JsonSerializer.Serialize(new ProgressBody(progress), GamesJson.Default.ProgressBody)), _ => done(true), () => done(false));
 
-    public void PutScore(Behaviour host, string leaderboardId, long score, Action<bool> done)
+    public override void PutScore(Behaviour host, string leaderboardId, long score, Action<bool> done)
         => Send(host, HttpRequest.Put(Networking.GetEndpoint("leaderboards/" + Uri.EscapeDataString(leaderboardId)),
-            JsonSerializer.Serialize(new ScoreBody(score))), _ => done(true), () => done(false));
+            JsonSerializer.Serialize(new ScoreBody(score), GamesJson.Default.ScoreBody)), _ => done(true), () => done(false));
 
-    public void GetProgress(Behaviour host, Action<IReadOnlyDictionary<string, double>?> done)
+    public override void GetProgress(Behaviour host, Action<IReadOnlyDictionary<string, double>?> done)
         => Send(host, HttpRequest.Get(Networking.GetEndpoint("achievements")), text =>
         {
-            var answer = JsonSerializer.Deserialize<AchievementsAnswer>(text);
+            var answer = JsonSerializer.Deserialize(text, GamesJson.Default.AchievementsAnswer);
             done((answer?.achievements ?? []).Where(a => a.id is not null)
                 .ToDictionary(a => a.id!, a => a.progress, StringComparer.Ordinal));
         }, () => done(null));
 
-    public void GetLeaderboard(Behaviour host, string leaderboardId, int top, Action<LeaderboardView?> done)
+    public override void GetLeaderboard(Behaviour host, string leaderboardId, int top, Action<LeaderboardView?> done)
     {
         var path = "leaderboards/" + Uri.EscapeDataString(leaderboardId) + "?top=" + top.ToString(CultureInfo.InvariantCulture);
         Send(host, HttpRequest.Get(Networking.GetEndpoint(path)), text =>
         {
-            var answer = JsonSerializer.Deserialize<BoardAnswer>(text);
+            var answer = JsonSerializer.Deserialize(text, GamesJson.Default.BoardAnswer);
             if (answer is null) { done(null); return; }
             var entries = (answer.entries ?? []).Select(e => new LeaderboardEntry(e.rank, e.name ?? "", e.score)).ToList();
             var own = answer.player is { } p ? new LeaderboardEntry(p.rank, PlayerId ?? "", p.score) : null;

@@ -5,8 +5,7 @@ namespace MiniGolf;
 
 /// <summary>The metadata every record sent to the replay service carries. Unset texts are null
 /// and go out as empty strings; a fetched record's missing or null <see cref="id"/> stays null.</summary>
-[Serializable]
-public class Message
+public class Message : CopiedData
 {
     [JsonPropertyOrder(0)] public string? id;
     [JsonPropertyOrder(1)] public string? deviceid;

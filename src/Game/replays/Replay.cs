@@ -5,7 +5,6 @@ namespace MiniGolf;
 
 /// <summary>One recorded round of a course: per shot the ball's position, its launch velocity and the course clock.
 /// The three lists always have the same length; entry i of each describes shot i.</summary>
-[Serializable]
 public class Replay : Message
 {
     [JsonPropertyOrder(5)] public string? version;

@@ -6,22 +6,15 @@ namespace MiniGolf;
 
 /// <summary>The wire form of records: one compact JSON object, members in field order, vectors as
 /// {"x","y","z"} objects, floats in their shortest form that reads back to the same 32-bit value.</summary>
-public static class ReplayJson
+public static partial class ReplayJson
 {
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        IncludeFields = true,
-        WriteIndented = false,
-        Converters = { new Vector3Converter(), new NullAsEmptyStringConverter() },
-    };
-
-    public static string Serialize(Replay replay) => JsonSerializer.Serialize(replay, Options);
+    public static string Serialize(Replay replay) => JsonSerializer.Serialize(replay, Context.Default.Replay);
 
     /// <summary>Reads a record; members that are missing keep a new record's values.
     /// Throws <see cref="JsonException"/> for text that is not a record; answers null for the literal null.</summary>
     public static Replay? Deserialize(string json)
     {
-        var replay = JsonSerializer.Deserialize<Replay>(json, Options);
+        var replay = JsonSerializer.Deserialize(json, Context.Default.Replay);
         if (replay is null) return null;
         // A member given as null must not leave a list missing.
         replay.positions ??= new();
@@ -30,6 +23,11 @@ public static class ReplayJson
         replay.opponents ??= new();
         return replay;
     }
+
+    [JsonSourceGenerationOptions(IncludeFields = true, WriteIndented = false,
+        Converters = [typeof(Vector3Converter), typeof(NullAsEmptyStringConverter)])]
+    [JsonSerializable(typeof(Replay))]
+    private sealed partial class Context : JsonSerializerContext;
 
     private sealed class Vector3Converter : JsonConverter<Vector3>
     {

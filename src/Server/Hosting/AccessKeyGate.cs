@@ -20,7 +20,7 @@ public static class AccessKeyGate
                 return;
             }
             http.Response.StatusCode = StatusCodes.Status403Forbidden;
-            await http.Response.WriteAsJsonAsync(new ErrorAnswer("this service answers only the game that started it"));
+            await http.Response.WriteAsJsonAsync(new ErrorAnswer("this service answers only the game that started it"), ServerJson.Default.ErrorAnswer);
         });
     }
 }

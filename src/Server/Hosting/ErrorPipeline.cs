@@ -64,6 +64,6 @@ public static class ErrorPipeline
     private static Task Write(HttpContext http, int status, string reason)
     {
         http.Response.StatusCode = status;
-        return http.Response.WriteAsJsonAsync(new ErrorAnswer(reason));
+        return http.Response.WriteAsJsonAsync(new ErrorAnswer(reason), ServerJson.Default.ErrorAnswer);
     }
 }

@@ -49,5 +49,11 @@ public static class JsonBodies
         && media.MediaType.Equals("application/json", StringComparison.OrdinalIgnoreCase)
         && (!media.Charset.HasValue || media.Charset.Equals("utf-8", StringComparison.OrdinalIgnoreCase));
 
-    public static IResult Answer(int status, string reason) => Results.Json(new ErrorAnswer(reason), statusCode: status);
+    public static IResult Answer(int status, string reason) => Results.Json(new ErrorAnswer(reason), ServerJson.Default.ErrorAnswer, statusCode: status);
+
+    /// <summary>A call's answer as JSON, or its refusal.</summary>
+    public static IResult Answer<T>(Backend.BackendOutcome<T> outcome, JsonTypeInfo<T> type) where T : class =>
+        outcome.Refusal is { } refusal ? Refused(refusal) : Results.Json(outcome.Answer, type);
+
+    public static IResult Refused(Backend.BackendRefusal refusal) => Answer(refusal.Status, refusal.Reason);
 }

@@ -33,7 +33,7 @@ public static class RateLimits
                     ? after : TimeSpan.FromSeconds(options.BackendWindowSeconds);
                 context.HttpContext.Response.Headers.RetryAfter = ((int)Math.Ceiling(wait.TotalSeconds)).ToString();
                 return new ValueTask(context.HttpContext.Response.WriteAsJsonAsync(
-                    new ErrorAnswer("too many requests, try again later"), token));
+                    new ErrorAnswer("too many requests, try again later"), ServerJson.Default.ErrorAnswer, cancellationToken: token));
             };
             limits.AddPolicy(UploadPolicy, http => Window("upload", Address(http), options.UploadsPerWindow,
                 options.UploadWindowSeconds));

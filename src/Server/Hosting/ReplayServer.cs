@@ -71,6 +71,8 @@ public static class ReplayServer
         builder.Services.AddSingleton(new PickKeys(options.RandomSeed));
         builder.Services.AddSingleton(TimeProvider.System);
         builder.Services.AddSingleton<LeaderboardSnapshots>();
+        builder.Services.AddSingleton<BackendCalls>();
+        builder.Services.AddSingleton<SocialCalls>();
         builder.Services.AddRateLimits(options);
 
         var app = builder.Build();

@@ -36,7 +36,7 @@ public static class ReplayEndpoints
         catch (Exception e) when (StorageFaults.IsUnavailable(e) || e is OperationCanceledException && !http.RequestAborted.IsCancellationRequested)
         {
             http.Response.Headers.RetryAfter = ErrorPipeline.StorageRetrySeconds.ToString();
-            return Results.Json(new ErrorAnswer("storage unavailable"), statusCode: StatusCodes.Status503ServiceUnavailable);
+            return JsonBodies.Answer(StatusCodes.Status503ServiceUnavailable, "storage unavailable");
         }
         return Results.Text("OK", "text/plain", Encoding.UTF8);
     }
@@ -58,7 +58,7 @@ public static class ReplayEndpoints
         var json = JsonSerializer.Serialize(record, ReplayJson.Default.ReplayRecord);
         await store.AddReplayAsync(new StoredReplay(record.Id, record.Level!, record.SpawnPoint!, keys.Next(), json,
             ReplayVersions.Compatibility(record.Version), record.NumShots), http.RequestAborted);
-        return Results.Json(new UploadAnswer(record.Id));
+        return Results.Json(new UploadAnswer(record.Id), ServerJson.Default.UploadAnswer);
     }
 
     /// <summary>A random record of a course and spawn point. "version" (the asking game's) limits it to records
@@ -90,9 +90,9 @@ public static class ReplayEndpoints
         }
         var json = await store.PickReplayAsync(level[0]!, spawnPoint[0]!, keys.Next(), compat, near, http.RequestAborted);
         return json is null
-            ? Results.Json(new ErrorAnswer("no replay for this course and spawn point"), statusCode: 404)
+            ? JsonBodies.Answer(404, "no replay for this course and spawn point")
             : Results.Text(json, "application/json", Encoding.UTF8);
     }
 
-    private static IResult Reject(string reason) => Results.Json(new ErrorAnswer(reason), statusCode: 400);
+    private static IResult Reject(string reason) => JsonBodies.Answer(400, reason);
 }

@@ -42,7 +42,7 @@ public sealed class LeaderboardSnapshots(IServerStore store, ServerOptions optio
         {
             if (Fresh(board) is { } taken) return taken;
             var fresh = new Snapshot(await store.GetAllScoresAsync(board, ct),
-                await store.GetTopScoresAsync(board, SocialEndpoints.MaxTop, ct), clock.GetUtcNow());
+                await store.GetTopScoresAsync(board, SocialCalls.MaxTop, ct), clock.GetUtcNow());
             lock (_boards) _boards[board] = fresh;
             return fresh;
         }

@@ -3,10 +3,11 @@ using MiniGolf.Engine;
 
 namespace MiniGolf.Content.Tests.EndToEnd;
 
-/// <summary>Achievements and the coin leaderboard through the desktop's private service, across an outage.</summary>
+/// <summary>Achievements and the coin leaderboard through a replay service on this machine, across an outage.
+/// (The private service's own game makes these calls in-process: InProcessBackendTests.)</summary>
 public sealed class GamesServiceTests : IDisposable
 {
-    private readonly PrivateServiceGame _game = new();
+    private readonly PrivateServiceGame _game = new("--replay-server", $"http://127.0.0.1:{ServiceTestKit.FreePort()}/api/v1/");
 
     public void Dispose() => _game.Dispose();
 

@@ -60,11 +60,12 @@ public sealed class QuitSignalTests : IDisposable
         {
             Assert.True(WaitFor(() => LogText(log).Contains("Starting scene MainMenu"), TimeSpan.FromSeconds(60)),
                 "the game did not start:\n" + LogText(log));
-            // The menu's backend login starts the private service, which keeps its database in the data folder.
-            Assert.True(WaitFor(() => LogText(log).Contains("[REPLAY] Private replay service started"), TimeSpan.FromSeconds(30)),
-                "the private service did not start:\n" + LogText(log));
+            // The menu's backend login opens the private service's database in the data folder, without the service.
+            Assert.True(WaitFor(() => LogText(log).Contains("[BACKEND] Successfully logged in"), TimeSpan.FromSeconds(30)),
+                "the backend did not log in:\n" + LogText(log));
             Assert.True(File.Exists(Path.Combine(_data, "replays.db")));
             Thread.Sleep(1000);
+            Assert.DoesNotContain("[REPLAY] Private replay service started", LogText(log));
 
             var clock = Stopwatch.StartNew();
             Assert.Equal(0, Kill(game.Id, signal));

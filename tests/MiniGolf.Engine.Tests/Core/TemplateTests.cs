@@ -5,8 +5,7 @@ namespace MiniGolf.Engine.Tests.Core;
 
 public class TemplateTests
 {
-    [Serializable]
-    private sealed class Settings
+    private sealed class Settings : CopiedData
     {
         public int Power = 1;
         public List<string> Names = new();
@@ -33,6 +32,14 @@ public class TemplateTests
     }
 
     private sealed class SomeAsset : DataAsset { }
+
+    private sealed class Lists : Behaviour
+    {
+        public List<Transform> Marks = new();
+        public List<Transform> SameMarks = new();
+        public List<int> Counts = new() { 7 };
+        public List<int>? Late;
+    }
 
     [Fact]
     public void Copies_are_independent_and_inner_references_point_into_the_copy()
@@ -88,5 +95,28 @@ public class TemplateTests
         Assert.Same(wa.Peer, Assert.Single(fired));
         Assert.Null(template.scene);
         Assert.NotNull(a.scene);
+    }
+
+    [Fact]
+    public void Lists_are_refilled_into_the_copys_own_and_a_list_without_an_initializer_is_refused()
+    {
+        using var host = TestHost.Create();
+        var template = GameObject.CreateTemplate("Lists");
+        var marker = new GameObject("Marker", template.transform);
+        var lists = template.AddComponent<Lists>();
+        lists.Marks.Add(marker.transform);
+        lists.SameMarks = lists.Marks;
+        lists.Counts.AddRange(new[] { 1, 2 });
+
+        var copy = EngineObject.Instantiate(template);
+        var copied = copy.GetComponent<Lists>()!;
+        Assert.Same(copy.transform.GetChild(0), Assert.Single(copied.Marks));
+        Assert.Same(copied.Marks, copied.SameMarks);
+        Assert.Equal(new[] { 7, 1, 2 }, copied.Counts);
+        Assert.NotSame(lists.Counts, copied.Counts);
+
+        lists.Late = new List<int> { 3 };
+        var refused = Assert.Throws<NotSupportedException>(() => EngineObject.Instantiate(template));
+        Assert.Contains("list of Int32", refused.Message);
     }
 }
