@@ -83,4 +83,13 @@ internal static class MeshBounds
         }
         return e.Bounds;
     }
+
+    /// <summary>A sphere round the mesh placed by <paramref name="world"/>: the same size however it is turned.</summary>
+    public static (Vector3 Centre, float Radius) WorldSphere(Mesh mesh, Matrix4x4 world)
+    {
+        var local = Of(mesh);
+        var scale = MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
+        return (Vector3.Transform(local.center, world), local.extents.Length() * scale);
+    }
 }

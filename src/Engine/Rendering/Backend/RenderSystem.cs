@@ -114,7 +114,7 @@ internal sealed unsafe class RenderSystem : IEngineSystem
         {
             if (r.mesh is null || !r.isActiveAndEnabled) continue;
             var m = r.transform.localToWorldMatrix;
-            var (centre, radius) = WorldSphere(r.mesh, m);
+            var (centre, radius) = MeshBounds.WorldSphere(r.mesh, m);
             var c = Vector3.Transform(centre, view);
             if (!culler.Visible(c, radius)) continue;
             var mat = r.sharedMaterial ?? DefaultMaterial;
@@ -187,9 +187,9 @@ internal sealed unsafe class RenderSystem : IEngineSystem
             if (r.mesh is null || !r.isActiveAndEnabled || !r.castShadows) continue;
             var mat = r.sharedMaterial ?? DefaultMaterial;
             if (mat.IsTransparent) continue;
-            var b = r.bounds;
-            if (b.extents.Length() < ShadowMap.MinCasterRadius) continue;
-            _shadowCasters.Add((r.mesh, r.transform.localToWorldMatrix, b));
+            var world = r.transform.localToWorldMatrix;
+            if (!ShadowMap.CastsShadow(r.mesh, world)) continue;
+            _shadowCasters.Add((r.mesh, world, r.bounds));
         }
         // The map is drawn again only when a caster or the sun moved: most of a course stands still.
         var sun = Lighting.EffectiveSun().Direction;
@@ -204,6 +204,7 @@ internal sealed unsafe class RenderSystem : IEngineSystem
         var hash = signature.ToHashCode();
         if (_shadowMap.HasMap && hash == _shadowSignature && _shadowCasters.Count == _shadowCasterCount)
         {
+            _shadowMap.KeepStill();
             _shadowsReady = true;
             return;
         }
@@ -252,14 +253,6 @@ internal sealed unsafe class RenderSystem : IEngineSystem
         material.Maps[(int)RL.MaterialMapIndex.Metalness].Texture = _shadowsReady ? _shadowMap.DepthTexture : default;
         RL.Raylib.DrawMesh(gpuMesh.Value, material, Matrix4x4.Transpose(d.M));
         DrawnMeshes++;
-    }
-
-    private static (Vector3 Centre, float Radius) WorldSphere(Mesh mesh, Matrix4x4 world)
-    {
-        var local = MeshBounds.Of(mesh);
-        var scale = MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
-            MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
-        return (Vector3.Transform(local.center, world), local.extents.Length() * scale);
     }
 
     /// <summary>Which of this frame's blob casters can darken the mesh (a bit per caster): a caster's shadow

@@ -11,16 +11,25 @@ internal sealed unsafe class ShadowMap : IDisposable
     /// <summary>Meshes smaller than this (world radius, metres) cast no mapped shadow: balls carry blob shadows.</summary>
     public const float MinCasterRadius = 0.12f;
 
+    /// <summary>Whether the mesh is big enough to be drawn into the map, judged by its own size so that a turning
+    /// one does not cast at some angles and not at others (spinning pickups sit right at the limit).</summary>
+    public static bool CastsShadow(Mesh mesh, Matrix4x4 world) => MeshBounds.WorldSphere(mesh, world).Radius >= MinCasterRadius;
+
     private static readonly Shader DepthShader = new("ShadowDepth", ShaderSources.StandardVertex, ShaderSources.DepthFragment);
 
     private uint _fbo;
     private uint _depth;
     private bool _failed;
+    /// <summary>A copy of a map that stands still, which the lit shader reads instead of <see cref="_depth"/>:
+    /// on the software renderer the first draw of a frame that reads a texture once drawn into waits for
+    /// everything drawn before it (the window's clear) to be rasterised on its own.</summary>
+    private uint _still;
+    private bool _stillCurrent;
 
     /// <summary>World to the map's clip space (for row vectors); valid after <see cref="Render"/> returned true.</summary>
     public Matrix4x4 LightViewProjection { get; private set; }
 
-    public RL.Texture2D DepthTexture => new() { Id = _depth, Width = Size, Height = Size, Mipmaps = 1, Format = RL.PixelFormat.UncompressedR32 };
+    public RL.Texture2D DepthTexture => new() { Id = _stillCurrent ? _still : _depth, Width = Size, Height = Size, Mipmaps = 1, Format = RL.PixelFormat.UncompressedR32 };
 
     public float Texel => 1f / Size;
 
@@ -46,6 +55,32 @@ internal sealed unsafe class ShadowMap : IDisposable
 
     private static delegate* unmanaged<int, int, int, void> GlTexParameteri()
         => (delegate* unmanaged<int, int, int, void>)GlFunctions.Find("glTexParameteri");
+
+    /// <summary>glCopyImageSubData (OpenGL 4.3), or null where the driver lacks it.</summary>
+    private static readonly delegate* unmanaged<uint, int, int, int, int, int, uint, int, int, int, int, int, int, int, int, void> CopyImage =
+        (delegate* unmanaged<uint, int, int, int, int, int, uint, int, int, int, int, int, int, int, int, void>)GlFunctions.Find("glCopyImageSubData");
+
+    /// <summary>Called in a frame that keeps the last map: the first such frame copies it for the shader to read.
+    /// Without the copy function the map is read where it was drawn, as in a frame that draws it.</summary>
+    public void KeepStill()
+    {
+        if (_stillCurrent || !HasMap || CopyImage == null) return;
+        if (_still == 0)
+        {
+            _still = RL.Rlgl.LoadTextureDepth(Size, Size, false);
+            if (_still == 0) return;
+            PrepareForSampling(_still);
+        }
+        CopyImage(_depth, Texture2DTarget, 0, 0, 0, 0, _still, Texture2DTarget, 0, 0, 0, 0, Size, Size, 1);
+        _stillCurrent = true;
+    }
+
+    private void PrepareForSampling(uint texture)
+    {
+        RL.Rlgl.TextureParameters(texture, RL.Rlgl.TEXTURE_WRAP_S, RL.Rlgl.TEXTURE_WRAP_CLAMP);
+        RL.Rlgl.TextureParameters(texture, RL.Rlgl.TEXTURE_WRAP_T, RL.Rlgl.TEXTURE_WRAP_CLAMP);
+        HardwareCompare = EnableCompare(texture);
+    }
 
     /// <summary>A map was drawn and is still held.</summary>
     public bool HasMap => _fbo != 0 && _hasDrawn;
@@ -78,9 +113,7 @@ internal sealed unsafe class ShadowMap : IDisposable
             Dispose();
             return false;
         }
-        RL.Rlgl.TextureParameters(_depth, RL.Rlgl.TEXTURE_WRAP_S, RL.Rlgl.TEXTURE_WRAP_CLAMP);
-        RL.Rlgl.TextureParameters(_depth, RL.Rlgl.TEXTURE_WRAP_T, RL.Rlgl.TEXTURE_WRAP_CLAMP);
-        HardwareCompare = EnableCompare(_depth);
+        PrepareForSampling(_depth);
         return true;
     }
 
@@ -139,12 +172,16 @@ internal sealed unsafe class ShadowMap : IDisposable
         RL.Rlgl.EnableFramebuffer(returnTo);
         RL.Rlgl.Viewport(0, 0, RL.Raylib.GetRenderWidth(), RL.Raylib.GetRenderHeight());
         _hasDrawn = true;
+        _stillCurrent = false;
         return true;
     }
 
     public void Dispose()
     {
         if (_depth != 0) RL.Rlgl.UnloadTexture(_depth);
+        if (_still != 0) RL.Rlgl.UnloadTexture(_still);
+        _still = 0;
+        _stillCurrent = false;
         if (_fbo != 0) RL.Rlgl.UnloadFramebuffer(_fbo);
         _depth = 0;
         _fbo = 0;

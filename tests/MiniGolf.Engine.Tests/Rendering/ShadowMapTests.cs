@@ -1,0 +1,109 @@
+using System.Numerics;
+using MiniGolf.Engine;
+using Raylib = Raylib_cs.Raylib;
+
+namespace MiniGolf.Engine.Tests.Rendering;
+
+public class ShadowMapTests
+{
+    public static TheoryData<string, float, bool> Meshes => new()
+    {
+        // name, scale, casts into the map
+        { "coin", 1f, false },
+        { "gem", 1f, false },
+        { "coin", 2f, true },
+        { "block", 1f, true },
+    };
+
+    private static Mesh Make(string name) => name switch
+    {
+        "coin" => MeshBuilder.Cylinder(0.08f, 0.02f, 20),
+        "gem" => MeshBuilder.Sphere(0.07f, 6, 4),
+        _ => MeshBuilder.Box(new Vector3(0.2f, 0.1f, 0.2f)),
+    };
+
+    [Theory, MemberData(nameof(Meshes))]
+    public void A_mesh_casts_or_not_whichever_way_it_is_turned(string name, float scale, bool casts)
+    {
+        var mesh = Make(name);
+        // Turned about the vertical in small steps, as a spinning pickup is, and tipped over as a coin stands.
+        for (var step = 0; step < 36; step++)
+        {
+            var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, step * MathF.PI / 18f) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
+            var world = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(turn) * Matrix4x4.CreateTranslation(3f, 0.14f, 5f);
+            Assert.Equal(casts, ShadowMap.CastsShadow(mesh, world));
+        }
+    }
+
+    [Fact]
+    public void A_map_that_stands_still_shades_the_next_frames_as_the_frame_that_drew_it()
+    {
+        if (!WindowHost.DisplayAvailable) return;
+        var dir = Path.Combine(Path.GetTempPath(), "minigolf-shadow-" + Guid.NewGuid().ToString("N")[..8]);
+        Directory.CreateDirectory(dir);
+        try
+        {
+            string drawn = Path.Combine(dir, "drawn.png"), kept = Path.Combine(dir, "kept.png"), none = Path.Combine(dir, "none.png");
+            using (var window = new WindowHost(new HostOptions { TemporaryDataFolder = true, LogToConsole = false },
+                       new DisplaySettings { width = 320, height = 240, vsync = false, msaa = false }))
+            {
+                MeshRenderer? block = null;
+                SceneManager.Register("ShadowBlock", "Scenes/ShadowBlock", _ => block = Build());
+                SceneManager.LoadSceneNow("ShadowBlock");
+                window.Run(1, drawn);
+                window.Run(3, kept);
+                block!.castShadows = false;
+                window.Run(2, none);
+            }
+            var (a, b, c) = (Pixels(drawn), Pixels(kept), Pixels(none));
+            Assert.Equal(a, b);
+            // The block's shadow is in both: without it a good part of the ground is lighter.
+            var lighter = a.Zip(c).Count(p => p.Second > p.First + 10);
+            Assert.True(lighter > 1000, $"only {lighter} pixels lie in the block's shadow");
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    /// <summary>Red channel of every pixel.</summary>
+    private static byte[] Pixels(string png)
+    {
+        var image = Raylib.LoadImage(png);
+        try
+        {
+            var red = new byte[image.Width * image.Height];
+            for (var y = 0; y < image.Height; y++)
+                for (var x = 0; x < image.Width; x++)
+                    red[y * image.Width + x] = Raylib.GetImageColor(image, x, y).R;
+            return red;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>A grey ground seen from above with a block over it, lit by a high sun; returns the block.</summary>
+    private static MeshRenderer Build()
+    {
+        new GameObject("Environment").AddComponent<SceneEnvironment>(e => e.sunDirection = Vector3.Normalize(new Vector3(1f, -1f, 0.3f)));
+        var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        camera.AddComponent<Camera>(c => c.backgroundColor = Color.black);
+        camera.transform.position = new Vector3(0, 8, -4);
+        camera.transform.LookAt(Vector3.Zero);
+        new GameObject("Ground").AddComponent<MeshRenderer>(r =>
+        {
+            r.mesh = MeshBuilder.Box(8, 0.2f, 8);
+            r.sharedMaterial = new Material(new Color(0.4f, 0.4f, 0.4f));
+        });
+        var block = new GameObject("Block");
+        block.transform.position = new Vector3(0, 1.5f, 0);
+        return block.AddComponent<MeshRenderer>(r =>
+        {
+            r.mesh = MeshBuilder.Box(1.5f, 0.5f, 1.5f);
+            r.sharedMaterial = new Material(new Color(0.4f, 0.4f, 0.4f));
+        });
+    }
+}
