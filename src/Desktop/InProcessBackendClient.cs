@@ -69,7 +69,7 @@ public sealed class InProcessBackendClient : IBackendClient, IDisposable
         host.StartCoroutine(Answer(Run(() => _calls.AddEventAsync(ticket, request)), _ => onSuccess(), onError));
     }
 
-    /// <summary>Adds the session's ticket to a request for the service (achievements, the leaderboard).</summary>
+    /// <summary>Adds the session's ticket to a request for one of the service's routes that names its player.</summary>
     public bool TryAuthorize(HttpRequest request)
     {
         if (_sessionTicket is null) return false;
