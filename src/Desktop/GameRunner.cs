@@ -47,12 +47,11 @@ public static class GameRunner
             Console.Error.WriteLine("minigolf: no display to open a window on (DISPLAY is not set); use --headless, or run under xvfb-run");
             return 2;
         }
-        SoundLibrary.Prepare();
         using var window = new WindowHost(new HostOptions
         {
             DataDir = options.DataDir, Title = ContentRegistry.Title, Seed = options.Seed ?? Random.Shared.Next(),
         });
-        window.Engine.GetSystem<AudioSystem>()?.OpenDevice();
+        SoundLibrary.Prepare(window.Engine.GetSystem<AudioSystem>()?.OpenDevice() ?? false);
         if (!OpenStartScene(options, services)) return 2;
         var frames = options.Frames ?? (options.Screenshot is not null ? 1 : null);
         window.Run(frames, options.Screenshot);

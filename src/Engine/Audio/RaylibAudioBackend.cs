@@ -19,6 +19,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend
             var wave = Raylib.LoadWaveFromMemory(".wav", WavEncoder.Encode(clip));
             sound = Raylib.LoadSoundFromWave(wave);
             Raylib.UnloadWave(wave);
+            clip.Release();
             _loaded[clip] = sound;
         }
         var voice = new Voice(this, Raylib.LoadSoundAlias(sound));

@@ -21,9 +21,13 @@ public static class SoundLibrary
         [Music] = MusicLoop.Build,
     };
 
-    /// <summary>One clip per name, each built once; a caller waits only for the clip it asks for.</summary>
+    /// <summary>One clip per name, each made once; a caller waits only for the clip it asks for.</summary>
     private static readonly Dictionary<string, Lazy<AudioClip>> Cache =
-        Builders.ToDictionary(b => b.Key, b => new Lazy<AudioClip>(() => Synth.Clip(b.Key, b.Value())));
+        Builders.ToDictionary(b => b.Key, b => new Lazy<AudioClip>(() => Make(b.Key, b.Value)));
+
+    /// <summary>Whether clips are made for a sound device, which loads their samples: then they are synthesised up
+    /// front and held until it has. Without one only their lengths are needed.</summary>
+    private static volatile bool _forDevice;
 
     public static IReadOnlyCollection<string> Names => Builders.Keys;
 
@@ -32,12 +36,25 @@ public static class SoundLibrary
     public static AudioClip Get(string name)
         => Cache.TryGetValue(name, out var clip) ? clip.Value : throw new ArgumentException("Unknown sound: " + name, nameof(name));
 
-    /// <summary>Builds every sound on a worker thread, the music last: synthesis takes about a tenth of a second,
-    /// which then overlaps opening the window instead of delaying the first menu.</summary>
-    public static Task Prepare() => Task.Run(() =>
+    /// <summary>Makes every clip on a worker thread, the music last, so that no later call waits for synthesis
+    /// (about a tenth of a second with the music). Call it once the sound device is known to be there or not.</summary>
+    public static Task Prepare(bool forDevice)
     {
-        foreach (var name in Names.Where(n => n != Music).Append(Music)) Get(name);
-    });
+        _forDevice = forDevice;
+        return Task.Run(() =>
+        {
+            foreach (var name in Names.Where(n => n != Music).Append(Music)) Get(name);
+        });
+    }
+
+    /// <summary>The music's length is known without playing it through; an effect is made once to count it.</summary>
+    private static AudioClip Make(string name, Func<float[]> build)
+    {
+        if (name == Music)
+            return AudioClip.Synthesised(name, Synth.SampleRate, Synth.Frames(MusicLoop.Length), build, _forDevice ? build() : null);
+        var samples = build();
+        return AudioClip.Synthesised(name, Synth.SampleRate, samples.Length, build, _forDevice ? samples : null);
+    }
 
     private static float[] BallHitHard()
     {

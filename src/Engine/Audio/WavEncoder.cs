@@ -7,7 +7,8 @@ public static class WavEncoder
 {
     public static byte[] Encode(AudioClip clip)
     {
-        var data = clip.samples.Length * 2;
+        var samples = clip.ReadSamples();
+        var data = samples.Length * 2;
         var bytes = new byte[44 + data];
         var s = bytes.AsSpan();
         "RIFF"u8.CopyTo(s);
@@ -23,9 +24,9 @@ public static class WavEncoder
         BinaryPrimitives.WriteInt16LittleEndian(s[34..], 16);
         "data"u8.CopyTo(s[36..]);
         BinaryPrimitives.WriteInt32LittleEndian(s[40..], data);
-        for (var i = 0; i < clip.samples.Length; i++)
+        for (var i = 0; i < samples.Length; i++)
         {
-            var v = Math.Clamp(clip.samples[i], -1f, 1f);
+            var v = Math.Clamp(samples[i], -1f, 1f);
             BinaryPrimitives.WriteInt16LittleEndian(s[(44 + i * 2)..], (short)MathF.Round(v * short.MaxValue));
         }
         return bytes;

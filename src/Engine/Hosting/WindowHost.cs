@@ -38,12 +38,6 @@ public sealed class WindowHost : IDisposable
             RL.Raylib.SetConfigFlags(flags);
             RL.Raylib.InitWindow(Settings.width, Settings.height, title);
             if (!RL.Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
-            if (Settings.vsync)
-            {
-                // Where the display does not pace buffer swaps (virtual screens), cap at its refresh rate instead.
-                var hz = RL.Raylib.GetMonitorRefreshRate(RL.Raylib.GetCurrentMonitor());
-                RL.Raylib.SetTargetFPS(hz > 0 ? hz : 60);
-            }
             RL.Raylib.SetExitKey(RL.KeyboardKey.Null);
             var monitor = RL.Raylib.GetCurrentMonitor();
             DisplaySettings.MonitorSize = (RL.Raylib.GetMonitorWidth(monitor), RL.Raylib.GetMonitorHeight(monitor));
@@ -52,6 +46,7 @@ public sealed class WindowHost : IDisposable
             ScreenCapture.HasWindow = true;
             // Multisampling covers the world only, drawn into a target of its own (see MultisampleTarget).
             _renderer = Engine.AddSystem(new RenderSystem(Settings.msaa));
+            CapFrameRate(Settings.vsync);
             Log.Info($"Window {Screen.width}x{Screen.height}, vsync {(Settings.vsync ? "on" : "off")}, msaa {(Settings.msaa ? "on" : "off")}");
         }
         catch
@@ -97,6 +92,8 @@ public sealed class WindowHost : IDisposable
     public int Run(int? maxFrames = null, string? screenshotPath = null)
     {
         var frames = 0;
+        // Real time between frame starts: the drawing does not go through raylib's EndDrawing, which times frames.
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         while (!Application.QuitRequested && !RL.Raylib.WindowShouldClose())
         {
             if (maxFrames is { } max && frames >= max) break;
@@ -104,7 +101,9 @@ public sealed class WindowHost : IDisposable
             if (last && screenshotPath is not null) ScreenCapture.CaptureScreenshot(screenshotPath);
             ApplyVsync();
             WatchFocus();
-            var dt = frames == 0 ? Engine.Options.FrameTime : RL.Raylib.GetFrameTime();
+            var now = System.Diagnostics.Stopwatch.GetTimestamp();
+            var dt = frames == 0 ? Engine.Options.FrameTime : (float)System.Diagnostics.Stopwatch.GetElapsedTime(started, now).TotalSeconds;
+            started = now;
             FollowWindowSize();
             Engine.Frame(dt);
             frames++;
@@ -127,21 +126,21 @@ public sealed class WindowHost : IDisposable
         Engine.Pause(paused);
     }
 
-    private static void ApplyVsync()
+    private void ApplyVsync()
     {
         if (DisplaySettings.VsyncRequest is not { } on) return;
         DisplaySettings.VsyncRequest = null;
-        if (on)
-        {
-            RL.Raylib.SetWindowState(RL.ConfigFlags.VSyncHint);
-            var hz = RL.Raylib.GetMonitorRefreshRate(RL.Raylib.GetCurrentMonitor());
-            RL.Raylib.SetTargetFPS(hz > 0 ? hz : 60);
-        }
-        else
-        {
-            RL.Raylib.ClearWindowState(RL.ConfigFlags.VSyncHint);
-            RL.Raylib.SetTargetFPS(0);
-        }
+        if (on) RL.Raylib.SetWindowState(RL.ConfigFlags.VSyncHint);
+        else RL.Raylib.ClearWindowState(RL.ConfigFlags.VSyncHint);
+        CapFrameRate(on);
+    }
+
+    /// <summary>With vsync, where the display does not pace buffer swaps (virtual screens), frames are also
+    /// capped at its refresh rate.</summary>
+    private void CapFrameRate(bool vsync)
+    {
+        var hz = vsync ? RL.Raylib.GetMonitorRefreshRate(RL.Raylib.GetCurrentMonitor()) : 0;
+        _renderer.MinFrameSeconds = vsync ? 1.0 / (hz > 0 ? hz : 60) : 0;
     }
 
     public void Dispose()

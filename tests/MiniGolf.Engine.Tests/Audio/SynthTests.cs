@@ -33,12 +33,37 @@ public class SynthTests
             Assert.Same(clip, SoundLibrary.Get(name));
             Assert.Equal(name, clip.name);
             Assert.InRange(clip.length, 0.04f, 30f);
-            var peak = clip.samples.Max(MathF.Abs);
+            var samples = clip.ReadSamples();
+            Assert.Equal(clip.frameCount, samples.Length);
+            var peak = samples.Max(MathF.Abs);
             Assert.InRange(peak, 0.3f, 1f);
-            if (name != SoundLibrary.Music) Assert.True(MathF.Abs(clip.samples[^1]) < 0.01f, name + " ends with a click");
+            if (name != SoundLibrary.Music) Assert.True(MathF.Abs(samples[^1]) < 0.01f, name + " ends with a click");
         }
         Assert.Equal(20f, SoundLibrary.Get(SoundLibrary.Music).length, 3);
         Assert.Throws<ArgumentException>(() => SoundLibrary.Get("no_such_sound"));
+    }
+
+    [Fact]
+    public void A_synthesised_clip_holds_its_samples_only_until_released()
+    {
+        var made = 0;
+        float[] Make() { made++; return Synth.Tone(440, 0.1f); }
+        var first = Make();
+        var clip = AudioClip.Synthesised("t", Synth.SampleRate, first.Length, Make, first);
+        Assert.Same(first, clip.ReadSamples());
+        clip.Release();
+        Assert.Equal(first, clip.ReadSamples());
+        Assert.NotSame(clip.ReadSamples(), clip.ReadSamples());
+        Assert.Equal(4, made);
+        Assert.Equal(0.1f, clip.length, 4);
+
+        var data = AudioClip.Create("d", first, Synth.SampleRate);
+        data.Release();
+        Assert.Same(first, data.ReadSamples());
+
+        var wrong = AudioClip.Synthesised("w", Synth.SampleRate, first.Length + 1, Make);
+        Assert.Throws<InvalidOperationException>(() => wrong.ReadSamples());
+        Assert.Throws<ArgumentException>(() => AudioClip.Synthesised("w", Synth.SampleRate, 3, Make, first));
     }
 
     [Fact]

@@ -43,9 +43,19 @@ internal sealed unsafe class RenderSystem : IEngineSystem
         if (multisample) _multisample = new MultisampleTarget();
     }
 
+    /// <summary>Shortest time between two frames shown (0: as soon as each is ready): caps the frame rate where
+    /// the display does not pace buffer swaps.</summary>
+    public double MinFrameSeconds { get; set; }
+
+    private static readonly delegate* unmanaged<void> GlFlush = (delegate* unmanaged<void>)GlFunctions.Find("glFlush");
+    /// <summary>A frame handed to the rasterisers and not yet shown.</summary>
+    private bool _drawnNotShown;
+    private long _lastShown;
+
     public void EndFrame()
     {
         _gpu.NextFrame();
+        ShowDrawnFrame();
         RL.Raylib.BeginDrawing();
         var cam = Camera.main;
         var background = (cam?.backgroundColor ?? Color.black).ToRaylib();
@@ -68,7 +78,26 @@ internal sealed unsafe class RenderSystem : IEngineSystem
         UIRenderer.Draw(_gpu, _fonts);
         var shots = ScreenCapture.TakePending();
         if (shots.Length > 0) WriteScreenshots(shots);
-        RL.Raylib.EndDrawing();
+        // Instead of raylib's EndDrawing (draw, swap, wait, read input): the frame goes to the rasterisers now
+        // and is shown when the next one starts drawing, so the next frame's input, scripts and physics run
+        // while the (software) rasterisers draw this one rather than one after the other.
+        RL.Rlgl.DrawRenderBatchActive();
+        if (GlFlush != null) GlFlush();
+        _drawnNotShown = true;
+        RL.Raylib.PollInputEvents();
+    }
+
+    private void ShowDrawnFrame()
+    {
+        if (!_drawnNotShown) return;
+        _drawnNotShown = false;
+        RL.Raylib.SwapScreenBuffer();
+        if (MinFrameSeconds > 0)
+        {
+            var left = MinFrameSeconds - System.Diagnostics.Stopwatch.GetElapsedTime(_lastShown).TotalSeconds;
+            if (left > 0) RL.Raylib.WaitTime(left);
+        }
+        _lastShown = System.Diagnostics.Stopwatch.GetTimestamp();
     }
 
     private static void WriteScreenshots(string[] paths)
