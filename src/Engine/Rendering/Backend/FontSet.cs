@@ -131,7 +131,7 @@ internal sealed class FontSet : IDisposable
             RL.Raylib.UnloadImage(glyphs[i].Image);
             glyphs[i].Image = default;
         }
-        var height = UsedHeight(recs, codepoints.Length, atlas.Height);
+        var height = UsedHeight(new ReadOnlySpan<RL.Rectangle>(recs, codepoints.Length), atlas.Height);
         var texture = MipmapChain.Upload(new ReadOnlySpan<byte>(atlas.Data, atlas.Width * height * 2), atlas.Width, height,
             RL.PixelFormat.UncompressedGrayAlpha, 2);
         RL.Raylib.UnloadImage(atlas);
@@ -146,11 +146,11 @@ internal sealed class FontSet : IDisposable
     /// barely half of it. Kept: a blank margin under the last glyph row, as the sampling of small text (coarser
     /// mipmaps, wrapping at the edge) reaches past it, and a multiple of 64 rows, so the mipmaps that text is read
     /// from average the same texels as the whole atlas's.</summary>
-    internal static unsafe int UsedHeight(RL.Rectangle* recs, int count, int atlasHeight)
+    internal static int UsedHeight(ReadOnlySpan<RL.Rectangle> recs, int atlasHeight)
     {
         const int Margin = 32, Step = 64;
         var bottom = 0f;
-        for (var i = 0; i < count; i++) bottom = Math.Max(bottom, recs[i].Y + recs[i].Height);
+        foreach (var r in recs) bottom = Math.Max(bottom, r.Y + r.Height);
         var rows = ((int)MathF.Ceiling(bottom) + GlyphPadding + Margin + Step - 1) / Step * Step;
         return Math.Min(atlasHeight, rows);
     }
