@@ -131,7 +131,8 @@ internal sealed class FontSet : IDisposable
             RL.Raylib.UnloadImage(glyphs[i].Image);
             glyphs[i].Image = default;
         }
-        var texture = MipmapChain.Upload(new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * 2), atlas.Width, atlas.Height,
+        var height = UsedHeight(new ReadOnlySpan<RL.Rectangle>(recs, codepoints.Length), atlas.Height);
+        var texture = MipmapChain.Upload(new ReadOnlySpan<byte>(atlas.Data, atlas.Width * height * 2), atlas.Width, height,
             RL.PixelFormat.UncompressedGrayAlpha, 2);
         RL.Raylib.UnloadImage(atlas);
         RL.Raylib.SetTextureFilter(texture, RL.TextureFilter.Trilinear);
@@ -139,6 +140,19 @@ internal sealed class FontSet : IDisposable
         {
             BaseSize = BaseSize, GlyphCount = codepoints.Length, GlyphPadding = GlyphPadding, Texture = texture, Recs = recs, Glyphs = glyphs,
         };
+    }
+
+    /// <summary>Rows of the atlas worth uploading: the atlas is square, its glyphs fill the rows from the top, often
+    /// barely half of it. Kept: a blank margin under the last glyph row, as the sampling of small text (coarser
+    /// mipmaps, wrapping at the edge) reaches past it, and a multiple of 64 rows, so the mipmaps that text is read
+    /// from average the same texels as the whole atlas's.</summary>
+    internal static int UsedHeight(ReadOnlySpan<RL.Rectangle> recs, int atlasHeight)
+    {
+        const int Margin = 32, Step = 64;
+        var bottom = 0f;
+        foreach (var r in recs) bottom = Math.Max(bottom, r.Y + r.Height);
+        var rows = ((int)MathF.Ceiling(bottom) + GlyphPadding + Margin + Step - 1) / Step * Step;
+        return Math.Min(atlasHeight, rows);
     }
 
     /// <summary>The code points of the blocks marked loaded.</summary>
