@@ -14,8 +14,7 @@ public abstract class GamesBackendSession : IGamesBackend
 
     public void Login(Behaviour host, Action<bool> done)
     {
-        var login = new DeviceLogin(DeviceIdentifier.Get(), true, HttpBackendClient.DeviceModel, HttpBackendClient.OperatingSystemDescription);
-        Platform.Backend.LoginWithDevice(host, login, result =>
+        Platform.Backend.LoginWithDevice(host, DeviceLogin.OfThisDevice(), result =>
         {
             _playerId = result.PlayerId;
             // The backend manager takes the late login as its own: title data and events resume.

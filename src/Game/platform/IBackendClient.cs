@@ -3,7 +3,12 @@ using MiniGolf.Engine;
 namespace MiniGolf;
 
 /// <summary>What the device login sends.</summary>
-public sealed record DeviceLogin(string DeviceId, bool CreateAccount, string DeviceModel, string OperatingSystem);
+public sealed record DeviceLogin(string DeviceId, bool CreateAccount, string DeviceModel, string OperatingSystem)
+{
+    /// <summary>This device's login, making its account on first use.</summary>
+    public static DeviceLogin OfThisDevice()
+        => new(DeviceIdentifier.Get(), true, HttpBackendClient.DeviceModel, HttpBackendClient.OperatingSystemDescription);
+}
 
 /// <summary>The answer of a device login: the backend's player identifier. The session credential stays
 /// inside the client and is never part of this result.</summary>

@@ -24,8 +24,7 @@ public class BackendManager : MMSingleton<BackendManager>
 
     public void Login()
     {
-        var login = new DeviceLogin(DeviceIdentifier.Get(), true, HttpBackendClient.DeviceModel, HttpBackendClient.OperatingSystemDescription);
-        Platform.Backend.LoginWithDevice(this, login, OnSuccess, OnError);
+        Platform.Backend.LoginWithDevice(this, DeviceLogin.OfThisDevice(), OnSuccess, OnError);
     }
 
     public void OnSuccess(LoginResult result)
