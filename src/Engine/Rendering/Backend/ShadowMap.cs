@@ -56,6 +56,24 @@ internal sealed unsafe class ShadowMap : IDisposable
     private static delegate* unmanaged<int, int, int, void> GlTexParameteri()
         => (delegate* unmanaged<int, int, int, void>)GlFunctions.Find("glTexParameteri");
 
+    private const int DepthComponent = 0x1902, DepthComponent16 = 0x81A5, UnsignedShort = 0x1403;
+
+    private static readonly delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void> TexImage2D =
+        (delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void>)GlFunctions.Find("glTexImage2D");
+
+    /// <summary>A depth texture of the map's size with 16 bits a texel: half the memory of the default, and still
+    /// far finer than the comparison's bias across a course's depth. All of the map's textures share the format,
+    /// as the copies between them need.</summary>
+    private static uint LoadDepth()
+    {
+        var id = RL.Rlgl.LoadTextureDepth(Size, Size, false);
+        if (id == 0 || TexImage2D == null) return id;
+        RL.Rlgl.EnableTexture(id);
+        TexImage2D(Texture2DTarget, 0, DepthComponent16, Size, Size, 0, DepthComponent, UnsignedShort, null);
+        RL.Rlgl.DisableTexture();
+        return id;
+    }
+
     /// <summary>glCopyImageSubData (OpenGL 4.3), or null where the driver lacks it.</summary>
     private static readonly delegate* unmanaged<uint, int, int, int, int, int, uint, int, int, int, int, int, int, int, int, void> CopyImage =
         (delegate* unmanaged<uint, int, int, int, int, int, uint, int, int, int, int, int, int, int, int, void>)GlFunctions.Find("glCopyImageSubData");
@@ -67,7 +85,7 @@ internal sealed unsafe class ShadowMap : IDisposable
         if (_stillCurrent || !HasMap || CopyImage == null) return;
         if (_still == 0)
         {
-            _still = RL.Rlgl.LoadTextureDepth(Size, Size, false);
+            _still = LoadDepth();
             if (_still == 0) return;
             PrepareForSampling(_still);
         }
@@ -104,7 +122,7 @@ internal sealed unsafe class ShadowMap : IDisposable
         if (_fbo != 0) return true;
         if (_failed) return false;
         _fbo = RL.Rlgl.LoadFramebuffer();
-        _depth = RL.Rlgl.LoadTextureDepth(Size, Size, false);
+        _depth = LoadDepth();
         RL.Rlgl.FramebufferAttach(_fbo, _depth, RL.FramebufferAttachType.Depth, RL.FramebufferAttachTextureType.Texture2D, 0);
         if (_fbo == 0 || _depth == 0 || !RL.Rlgl.FramebufferComplete(_fbo))
         {
@@ -259,7 +277,7 @@ internal sealed unsafe class ShadowMap : IDisposable
     {
         if (_base == 0)
         {
-            _base = RL.Rlgl.LoadTextureDepth(Size, Size, false);
+            _base = LoadDepth();
             if (_base == 0) return;
         }
         RL.Rlgl.DrawRenderBatchActive();
