@@ -38,25 +38,6 @@ public class ShaderVariantTests
         foreach (var shader in new[] { Shader.Lit, Shader.LitFading, own })
             for (var f = 0; f <= (int)shader.Features; f++)
                 if ((f & ~(int)shader.Features) == 0) gpu.ShaderFor(shader.Variant((ShaderFeature)f));
-        gpu.ShaderFor(SkyDome.SkyShader);
-        gpu.ShaderFor(SkyDome.SkyWithoutSunShader);
         Assert.False(log.Contains("failed to compile"), "a variant failed to compile");
-    }
-
-    [Theory]
-    [InlineData(0f, true)]
-    [InlineData(100f, true)]
-    [InlineData(110f, false)]
-    [InlineData(180f, false)]
-    public void The_sky_leaves_the_sun_out_only_when_its_glow_is_out_of_view(float degreesFromView, bool withSun)
-    {
-        using var host = new EngineHost(new HostOptions { TemporaryDataFolder = true, LogToConsole = false });
-        Screen.SetResolution(1280, 720, false);
-        var cam = new GameObject("Main Camera").AddComponent<Camera>(c => c.fieldOfView = 60f);
-        cam.transform.LookAt(new System.Numerics.Vector3(0, 0, 1));
-        // The view's corner lies about 50 degrees from its centre and the glow reaches 55 degrees round the sun.
-        var a = degreesFromView * MathF.PI / 180f;
-        var towardsSun = new System.Numerics.Vector3(MathF.Sin(a), 0, MathF.Cos(a));
-        Assert.Same(withSun ? SkyDome.SkyShader : SkyDome.SkyWithoutSunShader, SkyDome.ShaderFor(cam, -towardsSun));
     }
 }

@@ -183,7 +183,7 @@ internal sealed unsafe class RenderSystem : IEngineSystem
         RL.Rlgl.DisableBackfaceCulling();
         RL.Rlgl.SetCullFace(CullBack);
         // The sky after the opaque meshes, behind them: only the pixels they leave open pay for it.
-        if (env is not null) _sky.Draw(_gpu, Prepared(SkyDome.ShaderFor(cam, _sunTravel), cam), cam, env);
+        if (env is not null) _sky.Draw(_gpu, Prepared(SkyDome.SkyShader, cam), cam, env);
         RL.Rlgl.EnableColorBlend();
         if (transparent.Count > 0)
         {

@@ -233,11 +233,9 @@ internal static class ShaderSources
         """;
 
     // The sky: a gradient from the horizon colour (also below the horizon) up to the top colour,
-    // with the sun's disc and glow opposite the way its light travels (left out where the sun is far out of view).
-    public const string SkyFragment = "#version 330\n#define SUN\n" + SkyBody;
-    public const string SkyWithoutSunFragment = "#version 330\n" + SkyBody;
-
-    private const string SkyBody = """
+    // with the sun's disc and glow opposite the way its light travels.
+    public const string SkyFragment = """
+        #version 330
         in vec3 fragPosition;
         uniform vec3 viewPos;
         uniform vec3 sunDirection;
@@ -250,7 +248,6 @@ internal static class ShaderSources
             vec3 dir = normalize(fragPosition - viewPos);
             float up = dir.y;
             vec3 col = mix(skyHorizon, skyTop, pow(max(up, 0.0), 0.55));
-        #ifdef SUN
             float s = max(dot(dir, -sunDirection), 0.0);
             // Powers of 12 and 300 by multiplications (a software renderer's pow is an exp and a log).
             float s4 = s * s;
@@ -263,7 +260,6 @@ internal static class ShaderSources
             s256 *= s256;
             col += sunColor * (s256 * s32 * s8 * s4 * 0.5 + s8 * s4 * 0.18);
             col = mix(col, vec3(1.0, 0.98, 0.9), smoothstep(0.9992, 0.9996, s));
-        #endif
             finalColor = vec4(col, 1.0);
         }
         """;

@@ -8,20 +8,6 @@ namespace MiniGolf.Engine;
 internal sealed class SkyDome
 {
     public static readonly Shader SkyShader = new("Sky", ShaderSources.StandardVertex, ShaderSources.SkyFragment);
-    public static readonly Shader SkyWithoutSunShader = new("SkyWithoutSun", ShaderSources.StandardVertex, ShaderSources.SkyWithoutSunFragment);
-
-    /// <summary>Beyond this angle from the sun its glow adds less than a tenth of a colour step.</summary>
-    private const float SunReachDegrees = 55f;
-
-    /// <summary>The sky shader for this view: without the sun's disc and glow when they lie wholly outside it.</summary>
-    public static Shader ShaderFor(Camera cam, Vector3 sunTravel)
-    {
-        var ty = MathF.Tan(cam.fieldOfView * MathF.PI / 360f);
-        var tx = ty * cam.aspect;
-        var corner = MathF.Atan(MathF.Sqrt(tx * tx + ty * ty));
-        var toSun = MathF.Acos(Math.Clamp(Vector3.Dot(cam.transform.forward, -sunTravel), -1f, 1f));
-        return toSun < corner + SunReachDegrees * MathF.PI / 180f ? SkyShader : SkyWithoutSunShader;
-    }
     private readonly Mesh _sphere = MeshBuilder.Sphere(1f, 32, 16);
 
     /// <summary>Draws with <paramref name="s"/>, the sky shader with this frame's uniforms set.</summary>
