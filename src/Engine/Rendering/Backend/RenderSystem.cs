@@ -59,16 +59,18 @@ internal sealed unsafe class RenderSystem : IEngineSystem
         var background = (cam?.backgroundColor ?? Color.black).ToRaylib();
         DrawnMeshes = 0;
         _worldTarget = 0;
+        // The sky covers every pixel the world leaves open: then only depth needs clearing.
+        var skyCovers = cam is not null && SceneEnvironment.current is not null && GlClear != null;
         if (cam is not null && _multisample is not null && _multisample.Begin(RL.Raylib.GetRenderWidth(), RL.Raylib.GetRenderHeight()))
         {
             _worldTarget = _multisample.Id;
-            RL.Raylib.ClearBackground(background);
+            Clear(background, skyCovers);
             DrawWorld(cam);
             _multisample.Resolve();
         }
         else
         {
-            RL.Raylib.ClearBackground(background);
+            Clear(background, skyCovers);
             if (cam is not null) DrawWorld(cam);
         }
         if (cam is not null) DrawLabels(cam);
@@ -83,6 +85,15 @@ internal sealed unsafe class RenderSystem : IEngineSystem
         if (GlFlush != null) GlFlush();
         _drawnNotShown = true;
         RL.Raylib.PollInputEvents();
+    }
+
+    private static readonly delegate* unmanaged<uint, void> GlClear = (delegate* unmanaged<uint, void>)GlFunctions.Find("glClear");
+    private const uint DepthBufferBit = 0x100;
+
+    private static void Clear(RL.Color background, bool depthOnly)
+    {
+        if (depthOnly) GlClear(DepthBufferBit);
+        else RL.Raylib.ClearBackground(background);
     }
 
     private void ShowDrawnFrame()
@@ -155,6 +166,8 @@ internal sealed unsafe class RenderSystem : IEngineSystem
         // Meshes are wound clockwise seen from outside, which OpenGL takes for the back: so its "front" is culled.
         RL.Rlgl.SetCullFace(CullFront);
         var culling = false;
+        // Opaque surfaces and the sky need no blending, which would make every pixel read the one behind it.
+        RL.Rlgl.DisableColorBlend();
         foreach (var d in opaque)
         {
             if (d.R.cullBackFaces != culling)
@@ -169,6 +182,7 @@ internal sealed unsafe class RenderSystem : IEngineSystem
         RL.Rlgl.SetCullFace(CullBack);
         // The sky after the opaque meshes, behind them: only the pixels they leave open pay for it.
         if (env is not null) _sky.Draw(_gpu, Prepared(SkyDome.SkyShader, cam), cam, env);
+        RL.Rlgl.EnableColorBlend();
         if (transparent.Count > 0)
         {
             RL.Rlgl.DisableDepthMask();
@@ -245,7 +259,8 @@ internal sealed unsafe class RenderSystem : IEngineSystem
         if (mat.GetFloat(GlossinessId) > 0f) features |= ShaderFeature.Gloss;
         if (mat.mainTexture is not null) features |= mat.GetFloat(WorldUVId) > 0f ? ShaderFeature.Textured | ShaderFeature.WorldUV : ShaderFeature.Textured;
         if (_pointCount > 0) features |= ShaderFeature.PointLights;
-        var s = Prepared(mat.shader.Variant(features), cam);
+        var shader = mat.shader.Unfaded is { } plain && !cam.NearLineOfView(d.Centre, d.Radius) ? plain : mat.shader;
+        var s = Prepared(shader.Variant(features), cam);
         if (shadow != s.ShadowStrength)
         {
             SetFloatByName(s, "shadowStrength", shadow);
