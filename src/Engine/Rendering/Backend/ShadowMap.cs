@@ -4,7 +4,8 @@ using RL = Raylib_cs;
 namespace MiniGolf.Engine;
 
 /// <summary>The sun's depth map: every opaque mesh big enough to show in it is drawn from the sun with an
-/// orthographic view fitted round them, once a frame; the lit shader compares against it.</summary>
+/// orthographic view fitted round them, and drawn again only where something moved; the lit shader compares
+/// against it.</summary>
 internal sealed unsafe class ShadowMap : IDisposable
 {
     public const int Size = 1024;
