@@ -12,10 +12,8 @@ internal sealed unsafe class RenderSystem : IEngineSystem
     private readonly Texture2D _softDisc = Texture2D.SoftDisc(64, 0.2f);
     private readonly SkyDome _sky = new();
     private readonly ShadowMap _shadowMap = new();
-    private readonly List<(Mesh Mesh, Matrix4x4 World, Bounds Bounds)> _shadowCasters = new();
+    private readonly List<ShadowMap.Caster> _shadowCasters = new();
     private bool _shadowsReady;
-    private int _shadowSignature;
-    private int _shadowCasterCount = -1;
     private readonly Vector4[] _casters = new Vector4[ShaderSources.MaxCasters];
     private readonly Vector4[] _pointPositions = new Vector4[ShaderSources.MaxPointLights];
     private readonly Vector4[] _pointColors = new Vector4[ShaderSources.MaxPointLights];
@@ -219,7 +217,7 @@ internal sealed unsafe class RenderSystem : IEngineSystem
 
     private static readonly Material DefaultMaterial = new(new Color(0.8f, 0.8f, 0.8f));
 
-    /// <summary>Opaque meshes big enough to show in the sun's depth map, drawn into it.</summary>
+    /// <summary>Opaque meshes big enough to show in the sun's depth map, drawn into it where they moved.</summary>
     private void RenderShadows(SceneEnvironment? env)
     {
         _shadowsReady = false;
@@ -232,28 +230,9 @@ internal sealed unsafe class RenderSystem : IEngineSystem
             if (mat.IsTransparent) continue;
             var world = r.transform.localToWorldMatrix;
             if (!ShadowMap.CastsShadow(r.mesh, world)) continue;
-            _shadowCasters.Add((r.mesh, world, r.bounds));
+            _shadowCasters.Add(new ShadowMap.Caster(r, r.mesh, world, r.bounds));
         }
-        // The map is drawn again only when a caster or the sun moved: most of a course stands still.
-        var sun = Lighting.EffectiveSun().Direction;
-        var signature = new HashCode();
-        signature.Add(sun);
-        foreach (var c in _shadowCasters)
-        {
-            signature.Add(c.Mesh);
-            signature.Add(c.Mesh.Version);
-            signature.Add(c.World);
-        }
-        var hash = signature.ToHashCode();
-        if (_shadowMap.HasMap && hash == _shadowSignature && _shadowCasters.Count == _shadowCasterCount)
-        {
-            _shadowMap.KeepStill();
-            _shadowsReady = true;
-            return;
-        }
-        _shadowsReady = _shadowMap.Render(_gpu, sun, _shadowCasters, _worldTarget);
-        _shadowSignature = hash;
-        _shadowCasterCount = _shadowCasters.Count;
+        _shadowsReady = _shadowMap.Update(_gpu, Lighting.EffectiveSun().Direction, _shadowCasters, _worldTarget);
     }
 
     private GpuResources.GpuShader Prepared(Shader shader, Camera cam)
