@@ -66,10 +66,19 @@ public class RaceBoard : Behaviour
                 states[i].text = State(g);
             }
             states[i].color = g.holedTime is not null ? CourseHud.StarOn : Color.white;
-            swatches[i].color = GhostTemplate.ModelColor(RandomGolfBall.ModelIndex(g.replay.id, GhostTemplate.ModelCount));
+            swatches[i].color = SwatchColor(g);
         }
         panel.sizeDelta = new Vector2(panel.sizeDelta.X, 40 + RowHeight * Math.Min(ghosts.Count, MaxRows));
         ghosts.Clear();
+    }
+
+    /// <summary>The colour of the ball model the ghost plays: the one it was dressed in, else the one its record's id
+    /// gives; white while a ghost without an id is not dressed yet (its model is then still to be drawn at random).</summary>
+    private static Color SwatchColor(GhostPlayer g)
+    {
+        var model = g.GetComponent<RandomGolfBall>()?.modelIndex ?? -1;
+        if (model < 0 && !string.IsNullOrEmpty(g.replay?.id)) model = RandomGolfBall.ModelIndex(g.replay.id, GhostTemplate.ModelCount);
+        return model >= 0 ? GhostTemplate.ModelColor(model) : Color.white;
     }
 
     private readonly record struct Row(GhostPlayer Ghost, string? User, int Strokes, bool Holed, bool Finished, string? Language);

@@ -22,6 +22,8 @@ public sealed class PhysicsWorld : IEngineSystem
 
     internal readonly World World = new();
     internal readonly Dictionary<Shape, ShapeRef> Refs = new(ReferenceEqualityComparer.Instance);
+    /// <summary>Every collider shape in the world; a shape built anew is a new entry.</summary>
+    internal IEnumerable<ShapeRef> ShapeRefs => Refs.Values;
     private readonly HashSet<Collider> _colliders = new();
     private readonly HashSet<Rigidbody> _rigidbodies = new();
     private readonly Dictionary<Collider, Rigidbody?> _ownerOf = new();
@@ -510,23 +512,38 @@ public sealed class PhysicsWorld : IEngineSystem
 
         public void RecordPose(BodyEntry e)
         {
-            var t = Collider.transform;
-            var bt = e.Transform;
-            ColliderVersion = t.Version;
-            _relPosition = bt.InverseTransformPoint(t.position);
-            _relRotation = Quaternion.Inverse(bt.rotation) * t.rotation;
-            _scale = t.lossyScale;
+            ColliderVersion = Collider.transform.Version;
+            (_relPosition, _relRotation, _scale) = PoseInBody(e);
         }
 
         /// <summary>True when a compound child moved only with its body.</summary>
         public bool PoseUnchanged(BodyEntry e)
         {
+            ColliderVersion = Collider.transform.Version;
+            var (position, rotation, scale) = PoseInBody(e);
+            return position == _relPosition && rotation == _relRotation && scale == _scale;
+        }
+
+        /// <summary>The collider's pose in its body's frame, composed from the local poses between them, so turning or
+        /// moving the body leaves it bit for bit the same (a round trip through world space would not); the scale is
+        /// the world one, since the shape is built at that size.</summary>
+        private (Vector3 Position, Quaternion Rotation, Vector3 Scale) PoseInBody(BodyEntry e)
+        {
             var t = Collider.transform;
             var bt = e.Transform;
-            ColliderVersion = t.Version;
-            return Vector3.DistanceSquared(_relPosition, bt.InverseTransformPoint(t.position)) < 1e-12f
-                && MathF.Abs(Quaternion.Dot(_relRotation, Quaternion.Inverse(bt.rotation) * t.rotation)) > 1f - 1e-7f
-                && _scale == t.lossyScale;
+            var position = Vector3.Zero;
+            var rotation = Quaternion.Identity;
+            for (var x = t; x != bt; x = x.parent)
+            {
+                if (x is null)
+                {
+                    // Not below its body (it was moved out): whatever the world says.
+                    return (bt.InverseTransformPoint(t.position), Quaternion.Inverse(bt.rotation) * t.rotation, t.lossyScale);
+                }
+                position = x.localPosition + Vector3.Transform(position * x.localScale, x.localRotation);
+                rotation = x.localRotation * rotation;
+            }
+            return (position, rotation, t.lossyScale);
         }
 
         /// <summary>Point inside the piece (world physics units), with a tolerance.</summary>

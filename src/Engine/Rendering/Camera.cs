@@ -21,6 +21,18 @@ public sealed class Camera : Behaviour
     public Vector3? focusPoint;
     public float focusClearance = 0.7f;
 
+    /// <summary>Whether any of the sphere lies within <see cref="focusClearance"/> of the line from the camera to
+    /// <see cref="focusPoint"/>, i.e. whether a fading surface there may be screened out.</summary>
+    internal bool NearLineOfView(Vector3 centre, float radius)
+    {
+        if (focusPoint is not { } focus || focusClearance <= 0f) return false;
+        var eye = transform.position;
+        var seg = focus - eye;
+        var t = Math.Clamp(Vector3.Dot(centre - eye, seg) / MathF.Max(seg.LengthSquared(), 1e-4f), 0f, 1f);
+        var reach = focusClearance + radius;
+        return Vector3.DistanceSquared(centre, eye + seg * t) <= reach * reach;
+    }
+
     /// <summary>The enabled camera tagged "MainCamera", or else the first enabled camera.</summary>
     public static Camera? main => Enabled.FirstOrDefault(c => c.CompareTag(MainCameraTag)) ?? Enabled.FirstOrDefault();
 

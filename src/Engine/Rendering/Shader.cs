@@ -70,7 +70,11 @@ public sealed class Shader
     public static Shader Lit { get; } = Register(new Shader("Lit", ShaderSources.LitVertex, ShaderSources.LitFragment));
 
     /// <summary>Lit, and screened out near the line from the camera to its focus point (scenery that must not hide the ball).</summary>
-    public static Shader LitFading { get; } = Register(new Shader("LitFading", ShaderSources.LitVertex, ShaderSources.LitFadingFragment));
+    public static Shader LitFading { get; } = Register(new Shader("LitFading", ShaderSources.LitVertex, ShaderSources.LitFadingFragment) { Unfaded = Lit });
+
+    /// <summary>For a shader that screens surfaces out near the line of view: the shader that draws them the same
+    /// wherever nothing is screened out. It keeps the early depth test, which a shader that can discard loses.</summary>
+    internal Shader? Unfaded { get; private init; }
 
     /// <summary>The lit shader's fragment stage, for shaders that only move vertices (the vertex inputs and outputs
     /// of <see cref="Lit"/> must be kept: fragPosition, fragTexCoord, fragNormal in world space).</summary>

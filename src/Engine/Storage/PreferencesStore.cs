@@ -2,11 +2,13 @@ using System.Globalization;
 
 namespace MiniGolf.Engine;
 
-/// <summary>The persistent preferences: 32-bit integers and texts by key, each write committed at once.</summary>
+/// <summary>The persistent preferences: 32-bit integers and texts by key, each write committed at once. Every key
+/// read or written is kept in memory too (absent keys included), since screens ask for the same keys every frame;
+/// this process is the only writer of its data folder.</summary>
 public static class PreferencesStore
 {
     private static GameDatabase? _db;
-    private static readonly Dictionary<string, (string Kind, string Value)> Memory = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, (string Kind, string Value)?> Memory = new(StringComparer.Ordinal);
 
     internal static void Attach(GameDatabase? db)
     {
@@ -28,13 +30,14 @@ public static class PreferencesStore
 
     private static (string Kind, string Value)? Read(string key)
     {
-        if (_db is not null) return _db.ReadPreference(key);
-        return Memory.TryGetValue(key, out var v) ? v : null;
+        if (Memory.TryGetValue(key, out var v)) return v;
+        if (_db is null) return null;
+        return Memory[key] = _db.ReadPreference(key);
     }
 
     private static void Write(string key, string kind, string value)
     {
-        if (_db is not null) _db.WritePreference(key, kind, value);
-        else Memory[key] = (kind, value);
+        _db?.WritePreference(key, kind, value);
+        Memory[key] = (kind, value);
     }
 }

@@ -13,11 +13,15 @@ public class RandomGolfBall : Behaviour
     public GameObject[] trailTemplates = [];
     public GroundDetector? groundDetector;
 
+    /// <summary>The model this ghost was given (an index into <see cref="ballTemplates"/>), or -1 before it starts.</summary>
+    public int modelIndex { get; private set; } = -1;
+
     protected override void Start()
     {
         if (ballTemplates.Length == 0 || trailTemplates.Length == 0)
             throw new ArgumentException($"{gameObject.Name}: RandomGolfBall needs at least one ball and one trail template.");
-        var ball = ballTemplates[ModelIndex(GetComponent<GhostPlayer>()?.replay?.id, ballTemplates.Length)];
+        modelIndex = ModelIndex(GetComponent<GhostPlayer>()?.replay?.id, ballTemplates.Length);
+        var ball = ballTemplates[modelIndex];
         var trail = trailTemplates[GameRandom.Range(0, trailTemplates.Length)];
         Variables.Object(gameObject).Set("trail", trail);
 

@@ -22,7 +22,7 @@ public class SoundDeviceTests
         var opened = audio.OpenDevice();
         Assert.Equal(opened, audio.deviceReady);
 
-        var clip = SoundLibrary.Get("coin_pickup");
+        var clip = Synth.Clip("coin_pickup", Synth.Tone(1320, 0.36f));
         var first = new GameObject("[SFX] coin_pickup").AddComponent<AudioSource>();
         var second = new GameObject("[SFX] coin_pickup").AddComponent<AudioSource>();
         first.clip = second.clip = clip;

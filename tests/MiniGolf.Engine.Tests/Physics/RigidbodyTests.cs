@@ -167,6 +167,43 @@ public class RigidbodyTests
         Assert.Null(hit.rigidbody);
     }
 
+    /// <summary>Turns its kinematic body a little every physics step, like the blades of a windmill.</summary>
+    private sealed class Turner : Behaviour
+    {
+        private float _angle;
+        protected internal override void FixedUpdate()
+        {
+            _angle += 0.05f;
+            GetComponent<Rigidbody>()!.MoveRotation(Quaternion.CreateFromAxisAngle(Vector3.UnitZ, _angle));
+        }
+    }
+
+    [Fact]
+    public void A_turning_body_keeps_the_shapes_of_its_children()
+    {
+        using var host = Host();
+        var mill = new GameObject("Mill");
+        mill.transform.position = new Vector3(12.3f, 4.5f, -7.8f);
+        mill.AddComponent<Rigidbody>(r => r.isKinematic = true);
+        mill.AddComponent<Turner>();
+        var hub = new GameObject("Hub", mill.transform);
+        hub.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.3f);
+        var blade = new GameObject("Blade", hub.transform);
+        blade.transform.localPosition = new Vector3(0.7f, 0.1f, 0f);
+        blade.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.2f);
+        blade.AddComponent<BoxCollider>(b => b.size = new Vector3(1f, 0.1f, 0.2f));
+        host.Step(2);
+        var shapes = PhysicsWorld.Current!.ShapeRefs.ToHashSet();
+
+        host.Step(200);
+        Assert.Equal(shapes, PhysicsWorld.Current.ShapeRefs.ToHashSet());
+
+        // Moving the blade on its hub does build its shape anew.
+        blade.transform.localPosition = new Vector3(0.9f, 0.1f, 0f);
+        host.Step();
+        Assert.NotEqual(shapes, PhysicsWorld.Current.ShapeRefs.ToHashSet());
+    }
+
     [Fact]
     public void The_same_shots_give_the_same_course_every_run()
     {

@@ -36,6 +36,25 @@ public class CameraTests
         }
     }
 
+    // Camera at the origin, focus 10 m ahead on +z, clearance 0.7 m: a sphere counts as near the line of view when
+    // any of it lies within the clearance of the segment between them.
+    [Theory]
+    [InlineData(0f, 0f, 5f, 0.1f, true)]
+    [InlineData(1.5f, 0f, 5f, 0.79f, false)]
+    [InlineData(1.5f, 0f, 5f, 0.81f, true)]
+    [InlineData(0f, 0f, -1.5f, 0.79f, false)]
+    [InlineData(0f, 1.2f, 11f, 1f, true)]
+    [InlineData(0f, 0f, 12f, 1.2f, false)]
+    public void A_sphere_is_near_the_line_of_view_only_within_the_clearance(float x, float y, float z, float radius, bool near)
+    {
+        using var host = Host();
+        var cam = MakeCamera(Vector3.Zero, Vector3.UnitZ);
+        cam.focusPoint = new Vector3(0, 0, 10);
+        Assert.Equal(near, cam.NearLineOfView(new Vector3(x, y, z), radius));
+        cam.focusPoint = null;
+        Assert.False(cam.NearLineOfView(new Vector3(x, y, z), radius));
+    }
+
     [Fact]
     public void Screen_origin_is_bottom_left_and_the_centre_looks_forward()
     {

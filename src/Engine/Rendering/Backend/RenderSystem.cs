@@ -13,10 +13,8 @@ internal sealed unsafe class RenderSystem : IEngineSystem
     private readonly Texture2D _softDisc = Texture2D.SoftDisc(64, 0.2f);
     private readonly SkyDome _sky = new();
     private readonly ShadowMap _shadowMap = new();
-    private readonly List<(Mesh Mesh, Matrix4x4 World, Bounds Bounds)> _shadowCasters = new();
+    private readonly List<ShadowMap.Caster> _shadowCasters = new();
     private bool _shadowsReady;
-    private int _shadowSignature;
-    private int _shadowCasterCount = -1;
     private readonly Vector4[] _casters = new Vector4[ShaderSources.MaxCasters];
     private readonly Vector4[] _pointPositions = new Vector4[ShaderSources.MaxPointLights];
     private readonly Vector4[] _pointColors = new Vector4[ShaderSources.MaxPointLights];
@@ -62,16 +60,18 @@ internal sealed unsafe class RenderSystem : IEngineSystem
         var background = (cam?.backgroundColor ?? Color.black).ToRaylib();
         DrawnMeshes = 0;
         _worldTarget = 0;
+        // The sky covers every pixel the world leaves open: then only depth needs clearing.
+        var skyCovers = cam is not null && SceneEnvironment.current is not null && GlClear != null;
         if (cam is not null && _multisample is not null && _multisample.Begin(RL.Raylib.GetRenderWidth(), RL.Raylib.GetRenderHeight()))
         {
             _worldTarget = _multisample.Id;
-            RL.Raylib.ClearBackground(background);
+            Clear(background, skyCovers);
             DrawWorld(cam);
             _multisample.Resolve();
         }
         else
         {
-            RL.Raylib.ClearBackground(background);
+            Clear(background, skyCovers);
             if (cam is not null) DrawWorld(cam);
         }
         if (cam is not null) DrawLabels(cam);
@@ -86,6 +86,15 @@ internal sealed unsafe class RenderSystem : IEngineSystem
         if (GlFlush != null) GlFlush();
         _drawnNotShown = true;
         RL.Raylib.PollInputEvents();
+    }
+
+    private static readonly delegate* unmanaged<uint, void> GlClear = (delegate* unmanaged<uint, void>)GlFunctions.Find("glClear");
+    private const uint DepthBufferBit = 0x100;
+
+    private static void Clear(RL.Color background, bool depthOnly)
+    {
+        if (depthOnly) GlClear(DepthBufferBit);
+        else RL.Raylib.ClearBackground(background);
     }
 
     private void ShowDrawnFrame()
@@ -158,6 +167,8 @@ internal sealed unsafe class RenderSystem : IEngineSystem
         // Meshes are wound clockwise seen from outside, which OpenGL takes for the back: so its "front" is culled.
         RL.Rlgl.SetCullFace(CullFront);
         var culling = false;
+        // Opaque surfaces and the sky need no blending, which would make every pixel read the one behind it.
+        RL.Rlgl.DisableColorBlend();
         _draws.Begin(_gpu.Uploads);
         foreach (var d in opaque)
         {
@@ -174,6 +185,7 @@ internal sealed unsafe class RenderSystem : IEngineSystem
         RL.Rlgl.SetCullFace(CullBack);
         // The sky after the opaque meshes, behind them: only the pixels they leave open pay for it.
         if (env is not null) _sky.Draw(_gpu, Prepared(SkyDome.SkyShader, cam), cam, env);
+        RL.Rlgl.EnableColorBlend();
         if (transparent.Count > 0)
         {
             RL.Rlgl.DisableDepthMask();
@@ -212,7 +224,7 @@ internal sealed unsafe class RenderSystem : IEngineSystem
 
     private static readonly Material DefaultMaterial = new(new Color(0.8f, 0.8f, 0.8f));
 
-    /// <summary>Opaque meshes big enough to show in the sun's depth map, drawn into it.</summary>
+    /// <summary>Opaque meshes big enough to show in the sun's depth map, drawn into it where they moved.</summary>
     private void RenderShadows(SceneEnvironment? env)
     {
         _shadowsReady = false;
@@ -225,28 +237,9 @@ internal sealed unsafe class RenderSystem : IEngineSystem
             if (mat.IsTransparent) continue;
             var world = r.transform.localToWorldMatrix;
             if (!ShadowMap.CastsShadow(r.mesh, world)) continue;
-            _shadowCasters.Add((r.mesh, world, r.bounds));
+            _shadowCasters.Add(new ShadowMap.Caster(r, r.mesh, world, r.bounds));
         }
-        // The map is drawn again only when a caster or the sun moved: most of a course stands still.
-        var sun = Lighting.EffectiveSun().Direction;
-        var signature = new HashCode();
-        signature.Add(sun);
-        foreach (var c in _shadowCasters)
-        {
-            signature.Add(c.Mesh);
-            signature.Add(c.Mesh.Version);
-            signature.Add(c.World);
-        }
-        var hash = signature.ToHashCode();
-        if (_shadowMap.HasMap && hash == _shadowSignature && _shadowCasters.Count == _shadowCasterCount)
-        {
-            _shadowMap.KeepStill();
-            _shadowsReady = true;
-            return;
-        }
-        _shadowsReady = _shadowMap.Render(_gpu, sun, _shadowCasters, _worldTarget);
-        _shadowSignature = hash;
-        _shadowCasterCount = _shadowCasters.Count;
+        _shadowsReady = _shadowMap.Update(_gpu, Lighting.EffectiveSun().Direction, _shadowCasters, _worldTarget);
     }
 
     private GpuResources.GpuShader Prepared(Shader shader, Camera cam)
@@ -277,7 +270,8 @@ internal sealed unsafe class RenderSystem : IEngineSystem
         if (mat.GetFloat(GlossinessId) > 0f) features |= ShaderFeature.Gloss;
         if (mat.mainTexture is not null) features |= mat.GetFloat(WorldUVId) > 0f ? ShaderFeature.Textured | ShaderFeature.WorldUV : ShaderFeature.Textured;
         if (_pointCount > 0) features |= ShaderFeature.PointLights;
-        var s = Prepared(mat.shader.Variant(features), cam);
+        var shader = mat.shader.Unfaded is { } plain && !cam.NearLineOfView(d.Centre, d.Radius) ? plain : mat.shader;
+        var s = Prepared(shader.Variant(features), cam);
         _draws.Use(s, _gpu.Uploads);
         if (shadow != s.ShadowStrength)
         {

@@ -1,4 +1,6 @@
-namespace MiniGolf.Engine;
+using MiniGolf.Engine;
+
+namespace MiniGolf.Content.Assets;
 
 /// <summary>The background music: eight bars of a calm four-chord progression (bass, pad, arpeggio, soft hi-hat).
 /// Notes that ring past the end wrap to the start, so the clip loops without a seam.</summary>

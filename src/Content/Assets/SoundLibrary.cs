@@ -1,4 +1,6 @@
-namespace MiniGolf.Engine;
+using MiniGolf.Engine;
+
+namespace MiniGolf.Content.Assets;
 
 /// <summary>The game's sounds, synthesised by name on first use and cached. The content fills its sound table from here.</summary>
 public static class SoundLibrary
