@@ -8,6 +8,7 @@ namespace MiniGolf.Engine;
 internal sealed unsafe class RenderSystem : IEngineSystem
 {
     private readonly GpuResources _gpu = new();
+    private readonly MeshDraws _draws = new();
     private readonly FontSet _fonts = new();
     private readonly Texture2D _softDisc = Texture2D.SoftDisc(64, 0.2f);
     private readonly SkyDome _sky = new();
@@ -168,6 +169,7 @@ internal sealed unsafe class RenderSystem : IEngineSystem
         var culling = false;
         // Opaque surfaces and the sky need no blending, which would make every pixel read the one behind it.
         RL.Rlgl.DisableColorBlend();
+        _draws.Begin(_gpu.Uploads);
         foreach (var d in opaque)
         {
             if (d.R.cullBackFaces != culling)
@@ -178,6 +180,7 @@ internal sealed unsafe class RenderSystem : IEngineSystem
             }
             DrawMesh(d, d.R.sharedMaterial ?? DefaultMaterial, cam, d.R.receiveShadows);
         }
+        _draws.End();
         RL.Rlgl.DisableBackfaceCulling();
         RL.Rlgl.SetCullFace(CullBack);
         // The sky after the opaque meshes, behind them: only the pixels they leave open pay for it.
@@ -187,7 +190,9 @@ internal sealed unsafe class RenderSystem : IEngineSystem
         {
             RL.Rlgl.DisableDepthMask();
             transparent.Sort(FarthestFirst);
+            _draws.Begin(_gpu.Uploads);
             foreach (var d in transparent) DrawMesh(d, d.R.sharedMaterial!, cam, d.R.receiveShadows);
+            _draws.End();
             RL.Rlgl.EnableDepthMask();
         }
 
@@ -195,7 +200,9 @@ internal sealed unsafe class RenderSystem : IEngineSystem
         {
             RL.Rlgl.DrawRenderBatchActive();
             RL.Rlgl.DisableDepthTest();
+            _draws.Begin(_gpu.Uploads);
             foreach (var d in onTop) DrawMesh(d, d.R.sharedMaterial!, cam, false);
+            _draws.End();
             RL.Rlgl.DrawRenderBatchActive();
             RL.Rlgl.EnableDepthTest();
         }
@@ -238,7 +245,10 @@ internal sealed unsafe class RenderSystem : IEngineSystem
     private GpuResources.GpuShader Prepared(Shader shader, Camera cam)
     {
         var s = _gpu.ShaderFor(shader);
-        if (s.LastFrameSet != _gpu.Frame) SetFrameUniforms(s, cam);
+        if (s.LastFrameSet == _gpu.Frame) return s;
+        SetFrameUniforms(s, cam);
+        // Setting them made the shader's program current.
+        _draws.Forget(_gpu.Uploads);
         return s;
     }
 
@@ -249,6 +259,7 @@ internal sealed unsafe class RenderSystem : IEngineSystem
     {
         var gpuMesh = _gpu.MeshFor(d.R.mesh!);
         if (gpuMesh is null) return;
+        var texture = _gpu.TextureFor(mat.mainTexture);
         var shadow = receiveShadows ? Lighting.EffectiveShadowStrength() : 0f;
         var casterMask = shadow > 0f ? CastersReaching(d.Centre, d.Radius) : 0;
         var features = ShaderFeature.None;
@@ -261,6 +272,7 @@ internal sealed unsafe class RenderSystem : IEngineSystem
         if (_pointCount > 0) features |= ShaderFeature.PointLights;
         var shader = mat.shader.Unfaded is { } plain && !cam.NearLineOfView(d.Centre, d.Radius) ? plain : mat.shader;
         var s = Prepared(shader.Variant(features), cam);
+        _draws.Use(s, _gpu.Uploads);
         if (shadow != s.ShadowStrength)
         {
             SetFloatByName(s, "shadowStrength", shadow);
@@ -270,11 +282,7 @@ internal sealed unsafe class RenderSystem : IEngineSystem
         foreach (var (id, value) in mat.Floats) SetFloat(s, id, value);
         foreach (var id in s.PropertyLocations.Keys)
             if (!mat.HasProperty(id)) SetFloat(s, id, 0f);
-        var material = s.Material;
-        material.Maps[0].Color = mat.color.ToRaylib();
-        material.Maps[0].Texture = _gpu.TextureFor(mat.mainTexture);
-        material.Maps[(int)RL.MaterialMapIndex.Metalness].Texture = _shadowsReady ? _shadowMap.DepthTexture : default;
-        RL.Raylib.DrawMesh(gpuMesh.Value, material, Matrix4x4.Transpose(d.M));
+        _draws.Draw(gpuMesh.Value, s, mat.color.ToRaylib(), texture.Id, _shadowsReady ? _shadowMap.DepthTexture.Id : 0, d.M);
         DrawnMeshes++;
     }
 
