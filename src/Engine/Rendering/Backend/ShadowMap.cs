@@ -148,18 +148,19 @@ internal sealed unsafe class ShadowMap : IDisposable
     public readonly record struct Caster(object Owner, Mesh Mesh, Matrix4x4 World, Bounds Bounds);
 
     /// <summary>What the map knows of a caster since the frame before: where it was drawn, and whether it moved
-    /// since the still casters' depth was kept.</summary>
-    private record struct Seen(object Owner, Mesh Mesh, int Version, Matrix4x4 World, bool Moving, int StillFrames);
+    /// lately (which keeps it out of the middle the map's view is aimed at).</summary>
+    private record struct Seen(object Owner, Mesh Mesh, int Version, Matrix4x4 World, Bounds Drawn, bool Moving, int StillFrames);
 
     private readonly List<Seen> _seen = new();
+    /// <summary>This frame's moved casters: their bounds where they were drawn last and where they are now.</summary>
+    private readonly List<(Bounds Was, Bounds Is)> _moved = new();
     private Vector3 _sun;
-    /// <summary>The depth of the casters that have not moved (those not <see cref="Seen.Moving"/>), drawn with
-    /// <see cref="_baseView"/> and box <see cref="_baseMin"/>..<see cref="_baseMax"/>: a frame in which only moving
-    /// casters moved starts from it and draws those alone.</summary>
-    private uint _base;
-    private bool _baseCurrent;
-    private Matrix4x4 _baseView;
-    private Vector3 _baseMin, _baseMax;
+    /// <summary>The map holds every caster as <see cref="_seen"/> has it, drawn with <see cref="_mapView"/> and box
+    /// <see cref="_mapMin"/>..<see cref="_mapMax"/>: a frame in which casters moved within that box draws again only
+    /// the part of the map they covered and cover.</summary>
+    private bool _mapFits;
+    private Matrix4x4 _mapView;
+    private Vector3 _mapMin, _mapMax;
     /// <summary>Frames a moving caster must stand still to count among the still casters again.</summary>
     private const int SettleFrames = 120;
 
@@ -172,47 +173,78 @@ internal sealed unsafe class ShadowMap : IDisposable
             _seen.Clear();
             return false;
         }
-        if (!Follow(sunDirection, casters, out var moved, out var newlyMoving))
+        if (!Follow(sunDirection, casters, out var moved))
         {
             KeepStill();
             return true;
         }
         var (view, min, max) = Fit(sunDirection, casters);
         Begin(view, min, max);
-        if (!moved || CopyImage == null)
+        if (moved && _mapFits && view == _mapView && min == _mapMin && max == _mapMax)
         {
-            // Everything is drawn: the casters changed, the sun moved, or the map cannot be kept in parts.
-            ClearDepth();
-            foreach (var c in casters) Draw(gpu, c);
-            _baseCurrent = false;
+            // Only where the moved casters were and are: cleared, then every caster reaching into it drawn again.
+            var (x0, y0, x1, y1) = (Size, Size, 0, 0);
+            foreach (var (was, now) in _moved)
+            {
+                Reach(was, ref x0, ref y0, ref x1, ref y1);
+                Reach(now, ref x0, ref y0, ref x1, ref y1);
+            }
+            if (x1 > x0 && y1 > y0)
+            {
+                RL.Rlgl.DrawRenderBatchActive();
+                RL.Rlgl.EnableScissorTest();
+                RL.Rlgl.Scissor(x0, y0, x1 - x0, y1 - y0);
+                ClearDepth();
+                foreach (var c in casters)
+                {
+                    var (cx0, cy0, cx1, cy1) = (Size, Size, 0, 0);
+                    Reach(c.Bounds, ref cx0, ref cy0, ref cx1, ref cy1);
+                    if (cx1 > x0 && cx0 < x1 && cy1 > y0 && cy0 < y1) Draw(gpu, c);
+                }
+                RL.Rlgl.DrawRenderBatchActive();
+                RL.Rlgl.DisableScissorTest();
+            }
         }
         else
         {
-            if (newlyMoving || !_baseCurrent || view != _baseView || min != _baseMin || max != _baseMax)
-            {
-                ClearDepth();
-                for (var i = 0; i < casters.Count; i++)
-                    if (!_seen[i].Moving) Draw(gpu, casters[i]);
-                KeepBase(view, min, max);
-            }
-            else
-            {
-                RL.Rlgl.DrawRenderBatchActive();
-                CopyImage(_base, Texture2DTarget, 0, 0, 0, 0, _depth, Texture2DTarget, 0, 0, 0, 0, Size, Size, 1);
-            }
-            for (var i = 0; i < casters.Count; i++)
-                if (_seen[i].Moving) Draw(gpu, casters[i]);
+            // Everything is drawn: the casters changed, the sun moved, or the map's view or box did.
+            ClearDepth();
+            foreach (var c in casters) Draw(gpu, c);
+            (_mapView, _mapMin, _mapMax) = (view, min, max);
+            _mapFits = true;
         }
         End(returnTo);
         return true;
     }
 
+    /// <summary>Widens the texel rectangle x0..x1, y0..y1 of the map to take in the bounds, with a texel to spare
+    /// round them (the map is orthographic: a point's texel does not depend on its depth).</summary>
+    private void Reach(in Bounds b, ref int x0, ref int y0, ref int x1, ref int y1)
+    {
+        var lo = new Vector2(float.MaxValue);
+        var hi = new Vector2(float.MinValue);
+        for (var i = 0; i < 8; i++)
+        {
+            var e = b.extents;
+            var corner = b.center + new Vector3((i & 1) == 0 ? -e.X : e.X, (i & 2) == 0 ? -e.Y : e.Y, (i & 4) == 0 ? -e.Z : e.Z);
+            var p = Vector4.Transform(new Vector4(corner, 1f), LightViewProjection);
+            var t = (new Vector2(p.X, p.Y) + Vector2.One) * (0.5f * Size);
+            lo = Vector2.Min(lo, t);
+            hi = Vector2.Max(hi, t);
+        }
+        x0 = Math.Min(x0, Math.Clamp((int)MathF.Floor(lo.X) - 1, 0, Size));
+        y0 = Math.Min(y0, Math.Clamp((int)MathF.Floor(lo.Y) - 1, 0, Size));
+        x1 = Math.Max(x1, Math.Clamp((int)MathF.Ceiling(hi.X) + 1, 0, Size));
+        y1 = Math.Max(y1, Math.Clamp((int)MathF.Ceiling(hi.Y) + 1, 0, Size));
+    }
+
     /// <summary>Compares this frame's casters with the last frame's: false when the map can stay as it is.
     /// <paramref name="moved"/> is false when everything must be drawn again (the sun or the set of casters
-    /// changed); <paramref name="newlyMoving"/> when a caster held in the kept still depth moved.</summary>
-    private bool Follow(Vector3 sun, List<Caster> casters, out bool moved, out bool newlyMoving)
+    /// changed); the casters that moved are listed in <see cref="_moved"/>.</summary>
+    private bool Follow(Vector3 sun, List<Caster> casters, out bool moved)
     {
-        moved = newlyMoving = false;
+        moved = false;
+        _moved.Clear();
         var same = _hasDrawn && sun == _sun && casters.Count == _seen.Count;
         for (var i = 0; same && i < casters.Count; i++)
             same = ReferenceEquals(casters[i].Owner, _seen[i].Owner) && ReferenceEquals(casters[i].Mesh, _seen[i].Mesh);
@@ -220,7 +252,8 @@ internal sealed unsafe class ShadowMap : IDisposable
         {
             _sun = sun;
             _seen.Clear();
-            foreach (var c in casters) _seen.Add(new Seen(c.Owner, c.Mesh, c.Mesh.Version, c.World, false, 0));
+            foreach (var c in casters) _seen.Add(new Seen(c.Owner, c.Mesh, c.Mesh.Version, c.World, c.Bounds, false, 0));
+            _mapFits = false;
             return true;
         }
         var settled = true;
@@ -231,8 +264,8 @@ internal sealed unsafe class ShadowMap : IDisposable
             if (c.World != s.World || c.Mesh.Version != s.Version)
             {
                 moved = true;
-                newlyMoving |= !s.Moving;
-                _seen[i] = s with { World = c.World, Version = c.Mesh.Version, Moving = true, StillFrames = 0 };
+                _moved.Add((s.Drawn, c.Bounds));
+                _seen[i] = s with { World = c.World, Version = c.Mesh.Version, Drawn = c.Bounds, Moving = true, StillFrames = 0 };
             }
             else if (s.Moving)
             {
@@ -241,12 +274,10 @@ internal sealed unsafe class ShadowMap : IDisposable
             }
         }
         if (moved) return true;
-        // Casters that came to rest long ago join the still ones: the kept depth is made again when anything moves next.
-        if (settled && _baseCurrent)
-        {
-            for (var i = 0; i < _seen.Count; i++) _seen[i] = _seen[i] with { Moving = false, StillFrames = 0 };
-            _baseCurrent = false;
-        }
+        // Casters that came to rest long ago count as still again: the view is aimed anew when anything moves next.
+        if (settled)
+            for (var i = 0; i < _seen.Count; i++)
+                if (_seen[i].Moving) _seen[i] = _seen[i] with { Moving = false, StillFrames = 0 };
         return false;
     }
 
@@ -280,19 +311,6 @@ internal sealed unsafe class ShadowMap : IDisposable
                 max = Vector3.Max(max, p);
             }
         return (view, min, max);
-    }
-
-    private void KeepBase(Matrix4x4 view, Vector3 min, Vector3 max)
-    {
-        if (_base == 0)
-        {
-            _base = LoadDepth();
-            if (_base == 0) return;
-        }
-        RL.Rlgl.DrawRenderBatchActive();
-        CopyImage(_depth, Texture2DTarget, 0, 0, 0, 0, _base, Texture2DTarget, 0, 0, 0, 0, Size, Size, 1);
-        (_baseView, _baseMin, _baseMax) = (view, min, max);
-        _baseCurrent = true;
     }
 
     private void Begin(Matrix4x4 view, Vector3 min, Vector3 max)
@@ -344,9 +362,8 @@ internal sealed unsafe class ShadowMap : IDisposable
     {
         if (_depth != 0) RL.Rlgl.UnloadTexture(_depth);
         if (_still != 0) RL.Rlgl.UnloadTexture(_still);
-        if (_base != 0) RL.Rlgl.UnloadTexture(_base);
-        _still = _base = 0;
-        _baseCurrent = false;
+        _still = 0;
+        _mapFits = false;
         _hasDrawn = false;
         _seen.Clear();
         _stillCurrent = false;
