@@ -1,6 +1,5 @@
 using System.Net;
 using System.Net.Sockets;
-using System.Security.Cryptography;
 using MiniGolf.Engine;
 using MiniGolf.Server.Hosting;
 
@@ -80,7 +79,7 @@ public sealed class LocalReplayService : IDisposable
             return new LocalReplayService(null, new PlatformServices());
         }
         var port = ((IPEndPoint)socket.LocalEndPoint!).Port;
-        var key = Convert.ToBase64String(RandomNumberGenerator.GetBytes(32));
+        var key = Convert.ToBase64String(SecureRandom.GetBytes(32));
         return new LocalReplayService(socket, new Uri($"http://127.0.0.1:{port}/api/v1/"), database, key);
     }
 

@@ -6,6 +6,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        Engine.PosixLocale.ApplyNumberFormat();
         try
         {
             var command = args.Length > 0 ? CommandLine.Commands.FirstOrDefault(c => c.Name == args[0]) : null;

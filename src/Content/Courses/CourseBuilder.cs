@@ -141,7 +141,7 @@ public static class CourseBuilder
             go.transform.position = c.World(b.Col, b.Row, top + b.Radius + 0.002f);
             go.AddComponent<Rigidbody>(r => r.isKinematic = true);
             go.AddComponent<SphereCollider>(s => { s.radius = b.Radius; s.material = CourseColliders.Cushion; });
-            go.AddComponent<MeshRenderer>(m => { m.mesh = MeshBuilder.Sphere(b.Radius, 16, 12); m.sharedMaterial = BouncerMaterial; });
+            go.AddComponent<MeshRenderer>(m => { m.mesh = MeshBuilder.Sphere(b.Radius, 16, 12); m.sharedMaterial = BouncerMaterial; m.cullBackFaces = true; });
             // Rows count southwards, world z northwards.
             var speed = new Vector3(b.SpeedCol, 0, -b.SpeedRow) * c.CellSize;
             go.AddComponent<PerfectBouncer>(p =>
@@ -251,7 +251,7 @@ public static class CourseBuilder
         hole.AddComponent<Hole>(h => { h.playerInHole = GameEvents.playerInHole; h.ghostInHole = GameEvents.ghostInHole; });
         var flag = new GameObject("Flag", root);
         flag.transform.position = layout.Cup + new Vector3(0.06f, 0, 0.06f);
-        flag.AddComponent<MeshRenderer>(m => { m.mesh = MeshBuilder.Cylinder(0.01f, 1.0f, 8); m.sharedMaterial = FlagPole; });
+        flag.AddComponent<MeshRenderer>(m => { m.mesh = MeshBuilder.Cylinder(0.01f, 1.0f, 8); m.sharedMaterial = FlagPole; m.cullBackFaces = true; });
         flag.transform.position += new Vector3(0, 0.5f, 0);
         Courses.FlagCloth.Build(flag.transform, 0.46f, new Color(0.92f, 0.16f, 0.14f));
     }

@@ -72,7 +72,7 @@ public static class BallCatalogue
             mainTexture = BallPatterns.Paint(look.Pattern, look.Base, look.Mark),
         };
         material.SetFloat("glossiness", look.Shine);
-        root.AddComponent<MeshRenderer>(m => { m.mesh = SphereMesh.Value; m.sharedMaterial = material; });
+        root.AddComponent<MeshRenderer>(m => { m.mesh = SphereMesh.Value; m.sharedMaterial = material; m.cullBackFaces = true; });
         if (look.Glow is { } glow)
         {
             var halo = new GameObject("Glow", root.transform);

@@ -62,6 +62,7 @@ public static class CourseTemplates
             m.mesh = currency == Currency.GEMS ? MeshBuilder.Sphere(0.07f, 6, 4) : MeshBuilder.Cylinder(0.08f, 0.02f, 20);
             m.sharedMaterial = new Material(color) { name = name };
             m.sharedMaterial.SetFloat("glossiness", 0.6f);
+            m.cullBackFaces = true;
         });
         model.transform.localRotation = currency == Currency.GEMS ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
         // A coin spinning about the vertical turns edge-on to the view; it faces the camera instead.

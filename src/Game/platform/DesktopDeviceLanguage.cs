@@ -1,16 +1,28 @@
 using System.Globalization;
+using MiniGolf.Engine;
 
 namespace MiniGolf;
 
-/// <summary>The device language of a desktop: the user interface culture of the operating system.</summary>
+/// <summary>The device language of a desktop: the locale the environment names on Linux (see <see cref="PosixLocale"/>),
+/// the user interface culture of the operating system elsewhere.</summary>
 public sealed class DesktopDeviceLanguage : IDeviceLanguage
 {
-    public SystemLanguage Language => FromCulture(CultureInfo.CurrentUICulture);
+    public SystemLanguage Language =>
+        FromLocaleName(OperatingSystem.IsLinux() ? PosixLocale.Name : CultureInfo.CurrentUICulture.Name);
 
-    public static SystemLanguage FromCulture(CultureInfo culture)
+    /// <summary>The language of a locale name, in the form of the culture ("zh-Hant-HK") or of the C library
+    /// ("zh_TW.UTF-8", "sr_RS@latin").</summary>
+    public static SystemLanguage FromLocaleName(string name)
     {
-        var code = culture.TwoLetterISOLanguageName;
-        if (code == "zh") return IsTraditionalChinese(culture) ? SystemLanguage.ChineseTraditional : SystemLanguage.ChineseSimplified;
+        if (PosixLocale.IsPlain(name)) return SystemLanguage.Unknown;
+        var parts = name.Split('.', '@')[0].Split('-', '_');
+        var code = parts[0].ToLowerInvariant();
+        if (code == "zh")
+        {
+            var subtags = parts.Skip(1).Select(p => p.ToUpperInvariant()).ToList();
+            return !subtags.Contains("HANS") && subtags.Any(p => p is "HANT" or "TW" or "HK" or "MO")
+                ? SystemLanguage.ChineseTraditional : SystemLanguage.ChineseSimplified;
+        }
         return code switch
         {
             "af" => SystemLanguage.Afrikaans,
@@ -54,15 +66,5 @@ public sealed class DesktopDeviceLanguage : IDeviceLanguage
             "vi" => SystemLanguage.Vietnamese,
             _ => SystemLanguage.Unknown,
         };
-    }
-
-    private static bool IsTraditionalChinese(CultureInfo culture)
-    {
-        for (var c = culture; !string.IsNullOrEmpty(c.Name); c = c.Parent)
-        {
-            if (c.Name is "zh-Hant" or "zh-TW" or "zh-HK" or "zh-MO") return true;
-            if (c.Name is "zh-Hans" or "zh-CN" or "zh-SG") return false;
-        }
-        return false;
     }
 }

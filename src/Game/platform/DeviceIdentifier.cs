@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using MiniGolf.Engine;
 
 namespace MiniGolf;
@@ -25,7 +24,7 @@ public static class DeviceIdentifier
         catch (IOException e) { Log.Warning("Could not read the device identifier: " + e.Message); }
         if (string.IsNullOrEmpty(id) || id.Length != 32 || !id.All(Uri.IsHexDigit))
         {
-            id = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
+            id = Convert.ToHexStringLower(SecureRandom.GetBytes(16));
             try
             {
                 Directory.CreateDirectory(folder);

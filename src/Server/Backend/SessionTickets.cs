@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using System.Text;
 using Microsoft.AspNetCore.Http;
 
@@ -12,10 +11,10 @@ public static class SessionTickets
 {
     public const int MaxTicketLength = 128;
 
-    public static string NewTicket() => Convert.ToBase64String(RandomNumberGenerator.GetBytes(32))
+    public static string NewTicket() => Convert.ToBase64String(SecureRandom.GetBytes(32))
         .TrimEnd('=').Replace('+', '-').Replace('/', '_');
 
-    public static string Hash(string ticket) => Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(ticket)));
+    public static string Hash(string ticket) => Convert.ToHexString(Sha256.HashData(Encoding.UTF8.GetBytes(ticket)));
 
     /// <summary>The ticket of an "Authorization: Bearer TICKET" header, or null.</summary>
     public static string? FromRequest(HttpRequest request)

@@ -90,7 +90,14 @@ public sealed class ServerOptions
     /// <summary>Tests: the storage to use in place of the one the options describe.</summary>
     internal Func<ServerOptions, Storage.IServerStore>? StoreFactory { get; set; }
 
-    public bool UsesPostgres => !string.IsNullOrWhiteSpace(PostgresConnectionString);
+    /// <summary>Whether this program can store in PostgreSQL. A program that hosts the service on SQLite alone (the
+    /// game) switches it off in its project, and its native build then leaves the PostgreSQL driver out.</summary>
+    [System.Diagnostics.CodeAnalysis.FeatureSwitchDefinition(PostgresSwitch)]
+    public static bool PostgresSupported => !AppContext.TryGetSwitch(PostgresSwitch, out var on) || on;
+
+    public const string PostgresSwitch = "MiniGolf.Server.PostgresSupport";
+
+    public bool UsesPostgres => PostgresSupported && !string.IsNullOrWhiteSpace(PostgresConnectionString);
 
     public bool AnswersOnlyLoopbackHosts => LoopbackHostsOnly ?? (ListenSocket?.LocalEndPoint is System.Net.IPEndPoint bound
         ? System.Net.IPAddress.IsLoopback(bound.Address)

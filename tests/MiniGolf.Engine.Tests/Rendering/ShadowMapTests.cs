@@ -67,6 +67,52 @@ public class ShadowMapTests
         }
     }
 
+    [Fact]
+    public void A_caster_that_moves_leaves_no_shadow_where_it_was_and_the_still_ones_keep_theirs()
+    {
+        if (!WindowHost.DisplayAvailable) return;
+        var dir = Path.Combine(Path.GetTempPath(), "minigolf-shadow-" + Guid.NewGuid().ToString("N")[..8]);
+        Directory.CreateDirectory(dir);
+        try
+        {
+            string moved = Path.Combine(dir, "moved.png"), rested = Path.Combine(dir, "rested.png"), fresh = Path.Combine(dir, "fresh.png");
+            Vector3 from = new(-2f, 1.5f, 0f), to = new(2f, 1.5f, 1f);
+            using (var window = new WindowHost(new HostOptions { TemporaryDataFolder = true, LogToConsole = false },
+                       new DisplaySettings { width = 320, height = 240, vsync = false, msaa = false }))
+            {
+                var at = from;
+                MeshRenderer? block = null;
+                SceneManager.Register("ShadowBlocks", "Scenes/ShadowBlocks", _ =>
+                {
+                    block = Build(at);
+                    AddBlock("Still", new Vector3(0f, 1f, -2f));
+                });
+                SceneManager.LoadSceneNow("ShadowBlocks");
+                window.Run(2);
+                // It slides over several frames, as a moving gate does, then stops.
+                for (var step = 1; step <= 4; step++)
+                {
+                    block!.transform.position = Vector3.Lerp(from, to, step / 4f);
+                    window.Run(1, step == 4 ? moved : null);
+                }
+                window.Run(3, rested);
+                at = to;
+                SceneManager.LoadSceneNow("ShadowBlocks");
+                window.Run(2, fresh);
+            }
+            var (a, b, c) = (Pixels(moved), Pixels(rested), Pixels(fresh));
+            // The map's box is fitted the same way both times, so at most a few edge pixels round differently.
+            Assert.True(Differing(a, c) < 20, $"{Differing(a, c)} pixels differ from the blocks drawn where they stand");
+            Assert.Equal(a, b);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    private static int Differing(byte[] a, byte[] b) => a.Zip(b).Count(p => Math.Abs(p.First - p.Second) > 10);
+
     /// <summary>Red channel of every pixel.</summary>
     private static byte[] Pixels(string png)
     {
@@ -86,7 +132,9 @@ public class ShadowMapTests
     }
 
     /// <summary>A grey ground seen from above with a block over it, lit by a high sun; returns the block.</summary>
-    private static MeshRenderer Build()
+    private static MeshRenderer Build() => Build(new Vector3(0, 1.5f, 0));
+
+    private static MeshRenderer Build(Vector3 blockAt)
     {
         new GameObject("Environment").AddComponent<SceneEnvironment>(e => e.sunDirection = Vector3.Normalize(new Vector3(1f, -1f, 0.3f)));
         var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
@@ -98,8 +146,13 @@ public class ShadowMapTests
             r.mesh = MeshBuilder.Box(8, 0.2f, 8);
             r.sharedMaterial = new Material(new Color(0.4f, 0.4f, 0.4f));
         });
-        var block = new GameObject("Block");
-        block.transform.position = new Vector3(0, 1.5f, 0);
+        return AddBlock("Block", blockAt);
+    }
+
+    private static MeshRenderer AddBlock(string name, Vector3 at)
+    {
+        var block = new GameObject(name);
+        block.transform.position = at;
         return block.AddComponent<MeshRenderer>(r =>
         {
             r.mesh = MeshBuilder.Box(1.5f, 0.5f, 1.5f);

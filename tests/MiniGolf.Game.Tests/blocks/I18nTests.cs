@@ -157,8 +157,18 @@ public class I18nTests
     [InlineData("zh-Hant-HK", SystemLanguage.ChineseTraditional)]
     [InlineData("pt-BR", SystemLanguage.Portuguese)]
     [InlineData("en-GB", SystemLanguage.English)]
+    [InlineData("zh-Hans-HK", SystemLanguage.ChineseSimplified)]
+    [InlineData("zh", SystemLanguage.ChineseSimplified)]
     [InlineData("sw-KE", SystemLanguage.Unknown)]
     [InlineData("", SystemLanguage.Unknown)]
-    public void The_desktop_device_language_comes_from_the_culture(string culture, SystemLanguage expected)
-        => Assert.Equal(expected, DesktopDeviceLanguage.FromCulture(new System.Globalization.CultureInfo(culture)));
+    // The environment's form on Linux.
+    [InlineData("de_DE.UTF-8", SystemLanguage.German)]
+    [InlineData("zh_TW.UTF-8", SystemLanguage.ChineseTraditional)]
+    [InlineData("zh_CN.GB18030", SystemLanguage.ChineseSimplified)]
+    [InlineData("sr_RS@latin", SystemLanguage.SerboCroatian)]
+    [InlineData("ru_RU", SystemLanguage.Russian)]
+    [InlineData("C.UTF-8", SystemLanguage.Unknown)]
+    [InlineData("POSIX", SystemLanguage.Unknown)]
+    public void The_desktop_device_language_comes_from_the_locale_name(string name, SystemLanguage expected)
+        => Assert.Equal(expected, DesktopDeviceLanguage.FromLocaleName(name));
 }

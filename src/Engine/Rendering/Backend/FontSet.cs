@@ -112,19 +112,28 @@ internal sealed class FontSet : IDisposable
 
     /// <summary>The font at <paramref name="path"/> with its glyphs packed into one atlas, mipmapped so the large
     /// glyphs stay sharp both as big titles and as small labels; null when it cannot be read.</summary>
-    private static unsafe RL.Font? Load(string path, int[] codepoints)
+    private static RL.Font? Load(string path, int[] codepoints)
     {
         byte[] file;
         try { file = File.ReadAllBytes(path); }
         catch (IOException) { return null; }
         catch (UnauthorizedAccessException) { return null; }
+        if (Load(file, codepoints, BaseSize, mipmapped: true) is not { } font) return null;
+        RL.Raylib.SetTextureFilter(font.Texture, RL.TextureFilter.Trilinear);
+        return font;
+    }
+
+    /// <summary>The font in <paramref name="file"/> at <paramref name="size"/> pixels, its glyphs packed into one
+    /// atlas; null when it cannot be read.</summary>
+    private static unsafe RL.Font? Load(byte[] file, int[] codepoints, int size, bool mipmapped)
+    {
         RL.GlyphInfo* glyphs;
         fixed (byte* data = file)
         fixed (int* points = codepoints)
-            glyphs = RL.Raylib.LoadFontData(data, file.Length, BaseSize, points, codepoints.Length, RL.FontType.Default);
+            glyphs = RL.Raylib.LoadFontData(data, file.Length, size, points, codepoints.Length, RL.FontType.Default);
         if (glyphs is null) return null;
         RL.Rectangle* recs;
-        var atlas = RL.Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSize, GlyphPadding, 0);
+        var atlas = RL.Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, GlyphPadding, 0);
         // Drawing and measuring read the atlas and the glyph rectangles only: the glyph images go.
         for (var i = 0; i < codepoints.Length; i++)
         {
@@ -132,13 +141,11 @@ internal sealed class FontSet : IDisposable
             glyphs[i].Image = default;
         }
         var height = UsedHeight(new ReadOnlySpan<RL.Rectangle>(recs, codepoints.Length), atlas.Height);
-        var texture = MipmapChain.Upload(new ReadOnlySpan<byte>(atlas.Data, atlas.Width * height * 2), atlas.Width, height,
-            RL.PixelFormat.UncompressedGrayAlpha, 2);
+        var texture = CoverageTexture.Upload(atlas, height, mipmapped);
         RL.Raylib.UnloadImage(atlas);
-        RL.Raylib.SetTextureFilter(texture, RL.TextureFilter.Trilinear);
         return new RL.Font
         {
-            BaseSize = BaseSize, GlyphCount = codepoints.Length, GlyphPadding = GlyphPadding, Texture = texture, Recs = recs, Glyphs = glyphs,
+            BaseSize = size, GlyphCount = codepoints.Length, GlyphPadding = GlyphPadding, Texture = texture, Recs = recs, Glyphs = glyphs,
         };
     }
 
@@ -206,8 +213,7 @@ internal sealed class FontSet : IDisposable
             _fallback = null;
             var points = _primarySet.Concat(_fallbackSet).ToArray();
             var data = FontFiles.FirstFont(File.ReadAllBytes(_fallbackPath));
-            var f = data is null ? default : RL.Raylib.LoadFontFromMemory(".ttf", data, FallbackSize, points, points.Length);
-            if (data is null || f.GlyphCount != points.Length || f.Texture.Id == RL.Raylib.GetFontDefault().Texture.Id)
+            if ((data is null ? null : Load(data, points, FallbackSize, mipmapped: false)) is not { } f)
             {
                 Log.Warning($"Fonts: {_fallbackPath} could not be loaded; characters beyond Latin, Greek and Cyrillic show as '?'");
                 _fallbackPath = null;

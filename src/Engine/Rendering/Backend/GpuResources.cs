@@ -26,6 +26,11 @@ internal sealed unsafe class GpuResources : IDisposable
         /// <summary>Which of the frame's blob casters the shader holds now (a bit each).</summary>
         public int CasterMask;
         public readonly Dictionary<int, int> PropertyLocations = new();
+        /// <summary>The colour last given to "colDiffuse", once <see cref="ColourSet"/>.</summary>
+        public RL.Color Colour;
+        public bool ColourSet;
+        /// <summary>The sampler locations already pointed at their texture units (-1: none yet).</summary>
+        public int DiffuseSampler = -1, ShadowSampler = -1;
         public readonly Dictionary<string, int> Locations = new();
 
         public int Loc(string name)
@@ -39,6 +44,9 @@ internal sealed unsafe class GpuResources : IDisposable
     private readonly Dictionary<Shader, GpuShader> _shaders = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Texture2D, (int Version, RL.Texture2D Texture)> _textures = new(ReferenceEqualityComparer.Instance);
     private int _frame;
+
+    /// <summary>Meshes and textures uploaded so far: each upload binds buffers or a texture of its own.</summary>
+    public int Uploads { get; private set; }
 
     public RL.Texture2D DefaultTexture { get; } = new() { Id = RL.Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = RL.PixelFormat.UncompressedR8G8B8A8 };
 
@@ -69,6 +77,7 @@ internal sealed unsafe class GpuResources : IDisposable
             _meshes.Remove(mesh);
         }
         var uploaded = Upload(mesh);
+        Uploads++;
         _meshes[mesh] = new GpuMesh { Version = mesh.Version, Mesh = uploaded, LastUsed = _frame };
         return uploaded;
     }
@@ -143,6 +152,7 @@ internal sealed unsafe class GpuResources : IDisposable
         }
         else RL.Raylib.SetTextureFilter(tex, texture.filterMode == FilterMode.Point ? RL.TextureFilter.Point : RL.TextureFilter.Bilinear);
         _textures[texture] = (texture.Version, tex);
+        Uploads++;
         return tex;
     }
 

@@ -8,14 +8,13 @@ namespace MiniGolf.Engine;
 internal sealed unsafe class RenderSystem : IEngineSystem
 {
     private readonly GpuResources _gpu = new();
+    private readonly MeshDraws _draws = new();
     private readonly FontSet _fonts = new();
     private readonly Texture2D _softDisc = Texture2D.SoftDisc(64, 0.2f);
     private readonly SkyDome _sky = new();
     private readonly ShadowMap _shadowMap = new();
-    private readonly List<(Mesh Mesh, Matrix4x4 World, Bounds Bounds)> _shadowCasters = new();
+    private readonly List<ShadowMap.Caster> _shadowCasters = new();
     private bool _shadowsReady;
-    private int _shadowSignature;
-    private int _shadowCasterCount = -1;
     private readonly Vector4[] _casters = new Vector4[ShaderSources.MaxCasters];
     private readonly Vector4[] _pointPositions = new Vector4[ShaderSources.MaxPointLights];
     private readonly Vector4[] _pointColors = new Vector4[ShaderSources.MaxPointLights];
@@ -170,6 +169,7 @@ internal sealed unsafe class RenderSystem : IEngineSystem
         var culling = false;
         // Opaque surfaces and the sky need no blending, which would make every pixel read the one behind it.
         RL.Rlgl.DisableColorBlend();
+        _draws.Begin(_gpu.Uploads);
         foreach (var d in opaque)
         {
             if (d.R.cullBackFaces != culling)
@@ -180,6 +180,7 @@ internal sealed unsafe class RenderSystem : IEngineSystem
             }
             DrawMesh(d, d.R.sharedMaterial ?? DefaultMaterial, cam, d.R.receiveShadows);
         }
+        _draws.End();
         RL.Rlgl.DisableBackfaceCulling();
         RL.Rlgl.SetCullFace(CullBack);
         // The sky after the opaque meshes, behind them: only the pixels they leave open pay for it.
@@ -189,7 +190,9 @@ internal sealed unsafe class RenderSystem : IEngineSystem
         {
             RL.Rlgl.DisableDepthMask();
             transparent.Sort(FarthestFirst);
+            _draws.Begin(_gpu.Uploads);
             foreach (var d in transparent) DrawMesh(d, d.R.sharedMaterial!, cam, d.R.receiveShadows);
+            _draws.End();
             RL.Rlgl.EnableDepthMask();
         }
 
@@ -197,7 +200,9 @@ internal sealed unsafe class RenderSystem : IEngineSystem
         {
             RL.Rlgl.DrawRenderBatchActive();
             RL.Rlgl.DisableDepthTest();
+            _draws.Begin(_gpu.Uploads);
             foreach (var d in onTop) DrawMesh(d, d.R.sharedMaterial!, cam, false);
+            _draws.End();
             RL.Rlgl.DrawRenderBatchActive();
             RL.Rlgl.EnableDepthTest();
         }
@@ -219,7 +224,7 @@ internal sealed unsafe class RenderSystem : IEngineSystem
 
     private static readonly Material DefaultMaterial = new(new Color(0.8f, 0.8f, 0.8f));
 
-    /// <summary>Opaque meshes big enough to show in the sun's depth map, drawn into it.</summary>
+    /// <summary>Opaque meshes big enough to show in the sun's depth map, drawn into it where they moved.</summary>
     private void RenderShadows(SceneEnvironment? env)
     {
         _shadowsReady = false;
@@ -232,34 +237,18 @@ internal sealed unsafe class RenderSystem : IEngineSystem
             if (mat.IsTransparent) continue;
             var world = r.transform.localToWorldMatrix;
             if (!ShadowMap.CastsShadow(r.mesh, world)) continue;
-            _shadowCasters.Add((r.mesh, world, r.bounds));
+            _shadowCasters.Add(new ShadowMap.Caster(r, r.mesh, world, r.bounds));
         }
-        // The map is drawn again only when a caster or the sun moved: most of a course stands still.
-        var sun = Lighting.EffectiveSun().Direction;
-        var signature = new HashCode();
-        signature.Add(sun);
-        foreach (var c in _shadowCasters)
-        {
-            signature.Add(c.Mesh);
-            signature.Add(c.Mesh.Version);
-            signature.Add(c.World);
-        }
-        var hash = signature.ToHashCode();
-        if (_shadowMap.HasMap && hash == _shadowSignature && _shadowCasters.Count == _shadowCasterCount)
-        {
-            _shadowMap.KeepStill();
-            _shadowsReady = true;
-            return;
-        }
-        _shadowsReady = _shadowMap.Render(_gpu, sun, _shadowCasters, _worldTarget);
-        _shadowSignature = hash;
-        _shadowCasterCount = _shadowCasters.Count;
+        _shadowsReady = _shadowMap.Update(_gpu, Lighting.EffectiveSun().Direction, _shadowCasters, _worldTarget);
     }
 
     private GpuResources.GpuShader Prepared(Shader shader, Camera cam)
     {
         var s = _gpu.ShaderFor(shader);
-        if (s.LastFrameSet != _gpu.Frame) SetFrameUniforms(s, cam);
+        if (s.LastFrameSet == _gpu.Frame) return s;
+        SetFrameUniforms(s, cam);
+        // Setting them made the shader's program current.
+        _draws.Forget(_gpu.Uploads);
         return s;
     }
 
@@ -270,6 +259,7 @@ internal sealed unsafe class RenderSystem : IEngineSystem
     {
         var gpuMesh = _gpu.MeshFor(d.R.mesh!);
         if (gpuMesh is null) return;
+        var texture = _gpu.TextureFor(mat.mainTexture);
         var shadow = receiveShadows ? Lighting.EffectiveShadowStrength() : 0f;
         var casterMask = shadow > 0f ? CastersReaching(d.Centre, d.Radius) : 0;
         var features = ShaderFeature.None;
@@ -282,6 +272,7 @@ internal sealed unsafe class RenderSystem : IEngineSystem
         if (_pointCount > 0) features |= ShaderFeature.PointLights;
         var shader = mat.shader.Unfaded is { } plain && !cam.NearLineOfView(d.Centre, d.Radius) ? plain : mat.shader;
         var s = Prepared(shader.Variant(features), cam);
+        _draws.Use(s, _gpu.Uploads);
         if (shadow != s.ShadowStrength)
         {
             SetFloatByName(s, "shadowStrength", shadow);
@@ -291,11 +282,7 @@ internal sealed unsafe class RenderSystem : IEngineSystem
         foreach (var (id, value) in mat.Floats) SetFloat(s, id, value);
         foreach (var id in s.PropertyLocations.Keys)
             if (!mat.HasProperty(id)) SetFloat(s, id, 0f);
-        var material = s.Material;
-        material.Maps[0].Color = mat.color.ToRaylib();
-        material.Maps[0].Texture = _gpu.TextureFor(mat.mainTexture);
-        material.Maps[(int)RL.MaterialMapIndex.Metalness].Texture = _shadowsReady ? _shadowMap.DepthTexture : default;
-        RL.Raylib.DrawMesh(gpuMesh.Value, material, Matrix4x4.Transpose(d.M));
+        _draws.Draw(gpuMesh.Value, s, mat.color.ToRaylib(), texture.Id, _shadowsReady ? _shadowMap.DepthTexture.Id : 0, d.M);
         DrawnMeshes++;
     }
 

@@ -56,6 +56,24 @@ internal sealed unsafe class ShadowMap : IDisposable
     private static delegate* unmanaged<int, int, int, void> GlTexParameteri()
         => (delegate* unmanaged<int, int, int, void>)GlFunctions.Find("glTexParameteri");
 
+    private const int DepthComponent = 0x1902, DepthComponent16 = 0x81A5, UnsignedShort = 0x1403;
+
+    private static readonly delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void> TexImage2D =
+        (delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void>)GlFunctions.Find("glTexImage2D");
+
+    /// <summary>A depth texture of the map's size with 16 bits a texel: half the memory of the default, and still
+    /// far finer than the comparison's bias across a course's depth. All of the map's textures share the format,
+    /// as the copies between them need.</summary>
+    private static uint LoadDepth()
+    {
+        var id = RL.Rlgl.LoadTextureDepth(Size, Size, false);
+        if (id == 0 || TexImage2D == null) return id;
+        RL.Rlgl.EnableTexture(id);
+        TexImage2D(Texture2DTarget, 0, DepthComponent16, Size, Size, 0, DepthComponent, UnsignedShort, null);
+        RL.Rlgl.DisableTexture();
+        return id;
+    }
+
     /// <summary>glCopyImageSubData (OpenGL 4.3), or null where the driver lacks it.</summary>
     private static readonly delegate* unmanaged<uint, int, int, int, int, int, uint, int, int, int, int, int, int, int, int, void> CopyImage =
         (delegate* unmanaged<uint, int, int, int, int, int, uint, int, int, int, int, int, int, int, int, void>)GlFunctions.Find("glCopyImageSubData");
@@ -67,7 +85,7 @@ internal sealed unsafe class ShadowMap : IDisposable
         if (_stillCurrent || !HasMap || CopyImage == null) return;
         if (_still == 0)
         {
-            _still = RL.Rlgl.LoadTextureDepth(Size, Size, false);
+            _still = LoadDepth();
             if (_still == 0) return;
             PrepareForSampling(_still);
         }
@@ -104,7 +122,7 @@ internal sealed unsafe class ShadowMap : IDisposable
         if (_fbo != 0) return true;
         if (_failed) return false;
         _fbo = RL.Rlgl.LoadFramebuffer();
-        _depth = RL.Rlgl.LoadTextureDepth(Size, Size, false);
+        _depth = LoadDepth();
         RL.Rlgl.FramebufferAttach(_fbo, _depth, RL.FramebufferAttachType.Depth, RL.FramebufferAttachTextureType.Texture2D, 0);
         if (_fbo == 0 || _depth == 0 || !RL.Rlgl.FramebufferComplete(_fbo))
         {
@@ -117,19 +135,132 @@ internal sealed unsafe class ShadowMap : IDisposable
         return true;
     }
 
-    /// <summary>Draws the casters into the map, then binds <paramref name="returnTo"/> (0: the window) again;
-    /// false when there is nothing to draw or no map.</summary>
-    public bool Render(GpuResources gpu, Vector3 sunDirection, IReadOnlyList<(Mesh Mesh, Matrix4x4 World, Bounds Bounds)> casters, uint returnTo)
+    /// <summary>A mesh drawn into the map this frame; <see cref="Owner"/> tells one caster from another across frames.</summary>
+    public readonly record struct Caster(object Owner, Mesh Mesh, Matrix4x4 World, Bounds Bounds);
+
+    /// <summary>What the map knows of a caster since the frame before: where it was drawn, and whether it moved
+    /// since the still casters' depth was kept.</summary>
+    private record struct Seen(object Owner, Mesh Mesh, int Version, Matrix4x4 World, bool Moving, int StillFrames);
+
+    private readonly List<Seen> _seen = new();
+    private Vector3 _sun;
+    /// <summary>The depth of the casters that have not moved (those not <see cref="Seen.Moving"/>), drawn with
+    /// <see cref="_baseView"/> and box <see cref="_baseMin"/>..<see cref="_baseMax"/>: a frame in which only moving
+    /// casters moved starts from it and draws those alone.</summary>
+    private uint _base;
+    private bool _baseCurrent;
+    private Matrix4x4 _baseView;
+    private Vector3 _baseMin, _baseMax;
+    /// <summary>Frames a moving caster must stand still to count among the still casters again.</summary>
+    private const int SettleFrames = 120;
+
+    /// <summary>Brings the map up to date with this frame's casters, then binds <paramref name="returnTo"/>
+    /// (0: the window) again; false when there is nothing to draw or no map. Only what moved is drawn again.</summary>
+    public bool Update(GpuResources gpu, Vector3 sunDirection, List<Caster> casters, uint returnTo)
     {
-        if (casters.Count == 0 || !Ensure()) return false;
+        if (casters.Count == 0 || !Ensure())
+        {
+            _seen.Clear();
+            return false;
+        }
+        if (!Follow(sunDirection, casters, out var moved, out var newlyMoving))
+        {
+            KeepStill();
+            return true;
+        }
+        var (view, min, max) = Fit(sunDirection, casters);
+        Begin(view, min, max);
+        if (!moved || CopyImage == null)
+        {
+            // Everything is drawn: the casters changed, the sun moved, or the map cannot be kept in parts.
+            ClearDepth();
+            foreach (var c in casters) Draw(gpu, c);
+            _baseCurrent = false;
+        }
+        else
+        {
+            if (newlyMoving || !_baseCurrent || view != _baseView || min != _baseMin || max != _baseMax)
+            {
+                ClearDepth();
+                for (var i = 0; i < casters.Count; i++)
+                    if (!_seen[i].Moving) Draw(gpu, casters[i]);
+                KeepBase(view, min, max);
+            }
+            else
+            {
+                RL.Rlgl.DrawRenderBatchActive();
+                CopyImage(_base, Texture2DTarget, 0, 0, 0, 0, _depth, Texture2DTarget, 0, 0, 0, 0, Size, Size, 1);
+            }
+            for (var i = 0; i < casters.Count; i++)
+                if (_seen[i].Moving) Draw(gpu, casters[i]);
+        }
+        End(returnTo);
+        return true;
+    }
+
+    /// <summary>Compares this frame's casters with the last frame's: false when the map can stay as it is.
+    /// <paramref name="moved"/> is false when everything must be drawn again (the sun or the set of casters
+    /// changed); <paramref name="newlyMoving"/> when a caster held in the kept still depth moved.</summary>
+    private bool Follow(Vector3 sun, List<Caster> casters, out bool moved, out bool newlyMoving)
+    {
+        moved = newlyMoving = false;
+        var same = _hasDrawn && sun == _sun && casters.Count == _seen.Count;
+        for (var i = 0; same && i < casters.Count; i++)
+            same = ReferenceEquals(casters[i].Owner, _seen[i].Owner) && ReferenceEquals(casters[i].Mesh, _seen[i].Mesh);
+        if (!same)
+        {
+            _sun = sun;
+            _seen.Clear();
+            foreach (var c in casters) _seen.Add(new Seen(c.Owner, c.Mesh, c.Mesh.Version, c.World, false, 0));
+            return true;
+        }
+        var settled = true;
+        for (var i = 0; i < casters.Count; i++)
+        {
+            var c = casters[i];
+            var s = _seen[i];
+            if (c.World != s.World || c.Mesh.Version != s.Version)
+            {
+                moved = true;
+                newlyMoving |= !s.Moving;
+                _seen[i] = s with { World = c.World, Version = c.Mesh.Version, Moving = true, StillFrames = 0 };
+            }
+            else if (s.Moving)
+            {
+                _seen[i] = s with { StillFrames = s.StillFrames + 1 };
+                settled &= s.StillFrames + 1 >= SettleFrames;
+            }
+        }
+        if (moved) return true;
+        // Casters that came to rest long ago join the still ones: the kept depth is made again when anything moves next.
+        if (settled && _baseCurrent)
+        {
+            for (var i = 0; i < _seen.Count; i++) _seen[i] = _seen[i] with { Moving = false, StillFrames = 0 };
+            _baseCurrent = false;
+        }
+        return false;
+    }
+
+    /// <summary>The sun's view and the box round every caster in it. The view looks at the middle of the still
+    /// casters, so that while only moving casters move inside their box the view and box stay exactly as they were.</summary>
+    private (Matrix4x4 View, Vector3 Min, Vector3 Max) Fit(Vector3 sunDirection, List<Caster> casters)
+    {
         var l = Vector3.Normalize(sunDirection);
         var up = MathF.Abs(l.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        var centre = Vector3.Zero;
+        var counted = 0;
+        for (var i = 0; i < casters.Count; i++)
+            if (!_seen[i].Moving)
+            {
+                centre += casters[i].Bounds.center;
+                counted++;
+            }
+        if (counted == 0)
+            foreach (var c in casters) centre += c.Bounds.center;
+        centre /= counted == 0 ? casters.Count : counted;
+        var view = Matrix4x4.CreateLookAt(centre - l * 50f, centre, up);
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
-        var centre = Vector3.Zero;
-        foreach (var c in casters) centre += c.Bounds.center;
-        centre /= casters.Count;
-        var view = Matrix4x4.CreateLookAt(centre - l * 50f, centre, up);
         foreach (var c in casters)
             for (var i = 0; i < 8; i++)
             {
@@ -139,6 +270,24 @@ internal sealed unsafe class ShadowMap : IDisposable
                 min = Vector3.Min(min, p);
                 max = Vector3.Max(max, p);
             }
+        return (view, min, max);
+    }
+
+    private void KeepBase(Matrix4x4 view, Vector3 min, Vector3 max)
+    {
+        if (_base == 0)
+        {
+            _base = LoadDepth();
+            if (_base == 0) return;
+        }
+        RL.Rlgl.DrawRenderBatchActive();
+        CopyImage(_depth, Texture2DTarget, 0, 0, 0, 0, _base, Texture2DTarget, 0, 0, 0, 0, Size, Size, 1);
+        (_baseView, _baseMin, _baseMax) = (view, min, max);
+        _baseCurrent = true;
+    }
+
+    private void Begin(Matrix4x4 view, Vector3 min, Vector3 max)
+    {
         // Looking down -z: near and far are the negated z range, with a margin.
         var proj = Matrix4x4.CreateOrthographicOffCenter(min.X, max.X, min.Y, max.Y, -max.Z - 1f, -min.Z + 1f);
         LightViewProjection = view * proj;
@@ -149,7 +298,6 @@ internal sealed unsafe class ShadowMap : IDisposable
         RL.Rlgl.DrawRenderBatchActive();
         RL.Rlgl.EnableFramebuffer(_fbo);
         RL.Rlgl.Viewport(0, 0, Size, Size);
-        RL.Rlgl.ClearScreenBuffers();
         RL.Rlgl.MatrixMode(RL.MatrixMode.Projection);
         RL.Rlgl.PushMatrix();
         RL.Rlgl.LoadIdentity();
@@ -161,9 +309,17 @@ internal sealed unsafe class ShadowMap : IDisposable
         RL.Rlgl.MultMatrixf(Matrix4x4.Transpose(view));
         RL.Rlgl.EnableDepthTest();
         RL.Rlgl.EnableDepthMask();
-        var material = gpu.ShaderFor(DepthShader).Material;
-        foreach (var c in casters)
-            if (gpu.MeshFor(c.Mesh) is { } m) RL.Raylib.DrawMesh(m, material, Matrix4x4.Transpose(c.World));
+    }
+
+    private static void ClearDepth() => RL.Rlgl.ClearScreenBuffers();
+
+    private static void Draw(GpuResources gpu, in Caster c)
+    {
+        if (gpu.MeshFor(c.Mesh) is { } m) RL.Raylib.DrawMesh(m, gpu.ShaderFor(DepthShader).Material, Matrix4x4.Transpose(c.World));
+    }
+
+    private void End(uint returnTo)
+    {
         RL.Rlgl.DrawRenderBatchActive();
         RL.Rlgl.MatrixMode(RL.MatrixMode.Projection);
         RL.Rlgl.PopMatrix();
@@ -173,14 +329,17 @@ internal sealed unsafe class ShadowMap : IDisposable
         RL.Rlgl.Viewport(0, 0, RL.Raylib.GetRenderWidth(), RL.Raylib.GetRenderHeight());
         _hasDrawn = true;
         _stillCurrent = false;
-        return true;
     }
 
     public void Dispose()
     {
         if (_depth != 0) RL.Rlgl.UnloadTexture(_depth);
         if (_still != 0) RL.Rlgl.UnloadTexture(_still);
-        _still = 0;
+        if (_base != 0) RL.Rlgl.UnloadTexture(_base);
+        _still = _base = 0;
+        _baseCurrent = false;
+        _hasDrawn = false;
+        _seen.Clear();
         _stillCurrent = false;
         if (_fbo != 0) RL.Rlgl.UnloadFramebuffer(_fbo);
         _depth = 0;
