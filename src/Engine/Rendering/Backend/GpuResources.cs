@@ -26,6 +26,17 @@ internal sealed unsafe class GpuResources : IDisposable
         /// <summary>Which of the frame's blob casters the shader holds now (a bit each).</summary>
         public int CasterMask;
         public readonly Dictionary<int, int> PropertyLocations = new();
+        /// <summary>The values last sent to the program's single-value uniforms, by location.</summary>
+        private readonly Dictionary<int, Vector4> _held = new();
+
+        /// <summary>Whether the uniform at <paramref name="loc"/> holds <paramref name="value"/> already; if not, it
+        /// is taken to hold it from now on (the caller sends it).</summary>
+        public bool Holds(int loc, Vector4 value)
+        {
+            if (_held.TryGetValue(loc, out var held) && held == value) return true;
+            _held[loc] = value;
+            return false;
+        }
         /// <summary>The colour last given to "colDiffuse", once <see cref="ColourSet"/>.</summary>
         public RL.Color Colour;
         public bool ColourSet;

@@ -348,19 +348,22 @@ internal sealed unsafe class RenderSystem : IEngineSystem
             _uploadB[n] = Vector4.Zero;
         }
         var loc = s.Loc("casterA");
-        if (loc >= 0) RL.Raylib.SetShaderValueV(s.Shader, loc, _uploadA, RL.ShaderUniformDataType.Vec4, slots);
+        // The shader's program is current (MeshDraws.Use), so the values go straight to it.
+        fixed (Vector4* a = _uploadA) if (loc >= 0) RL.Rlgl.SetUniform(loc, a, (int)RL.ShaderUniformDataType.Vec4, slots);
         loc = s.Loc("casterB");
-        if (loc >= 0) RL.Raylib.SetShaderValueV(s.Shader, loc, _uploadB, RL.ShaderUniformDataType.Vec4, slots);
+        fixed (Vector4* b = _uploadB) if (loc >= 0) RL.Rlgl.SetUniform(loc, b, (int)RL.ShaderUniformDataType.Vec4, slots);
         loc = s.Loc("sunBasis");
-        if (loc >= 0) RL.Raylib.SetShaderValueV(s.Shader, loc, _sunBasis, RL.ShaderUniformDataType.Vec3, 3);
+        fixed (Vector3* basis = _sunBasis) if (loc >= 0) RL.Rlgl.SetUniform(loc, basis, (int)RL.ShaderUniformDataType.Vec3, 3);
         s.CasterMask = mask;
     }
 
+    /// <summary>Sets a material value on the current program (<see cref="MeshDraws.Use"/>), unless it holds it already.</summary>
     private static void SetFloat(GpuResources.GpuShader s, int id, float value)
     {
         if (!s.PropertyLocations.TryGetValue(id, out var loc))
             s.PropertyLocations[id] = loc = RL.Raylib.GetShaderLocation(s.Shader, Shader.PropertyName(id));
-        if (loc >= 0) RL.Raylib.SetShaderValue(s.Shader, loc, value, RL.ShaderUniformDataType.Float);
+        if (loc < 0 || s.Holds(loc, new Vector4(value, 0f, 0f, 0f))) return;
+        RL.Rlgl.SetUniform(loc, &value, (int)RL.ShaderUniformDataType.Float, 1);
     }
 
     private static readonly Comparison<(float Distance, BlobShadow B)> NearestFirst = (a, b) => a.Distance.CompareTo(b.Distance);
@@ -405,7 +408,7 @@ internal sealed unsafe class RenderSystem : IEngineSystem
         SetFloatByName(s, "fogDensity", env?.fogDensity ?? 0f);
         var focus = cam.focusPoint is { } f ? new Vector4(f, cam.focusClearance) : Vector4.Zero;
         var focusLoc = s.Loc("viewFocus");
-        if (focusLoc >= 0) RL.Raylib.SetShaderValue(s.Shader, focusLoc, focus, RL.ShaderUniformDataType.Vec4);
+        if (focusLoc >= 0 && !s.Holds(focusLoc, focus)) RL.Raylib.SetShaderValue(s.Shader, focusLoc, focus, RL.ShaderUniformDataType.Vec4);
         if (_shadowsReady)
         {
             var lightLoc = s.Loc("lightVP");
@@ -423,22 +426,23 @@ internal sealed unsafe class RenderSystem : IEngineSystem
         if (loc >= 0 && _pointCount > 0) RL.Raylib.SetShaderValueV(s.Shader, loc, _pointColors, RL.ShaderUniformDataType.Vec4, _pointCount);
     }
 
+    // Most of a frame's values are the last frame's: only changed ones are sent.
     private static void SetVec3(GpuResources.GpuShader s, string name, Vector3 v)
     {
         var loc = s.Loc(name);
-        if (loc >= 0) RL.Raylib.SetShaderValue(s.Shader, loc, v, RL.ShaderUniformDataType.Vec3);
+        if (loc >= 0 && !s.Holds(loc, new Vector4(v, 0f))) RL.Raylib.SetShaderValue(s.Shader, loc, v, RL.ShaderUniformDataType.Vec3);
     }
 
     private static void SetFloatByName(GpuResources.GpuShader s, string name, float v)
     {
         var loc = s.Loc(name);
-        if (loc >= 0) RL.Raylib.SetShaderValue(s.Shader, loc, v, RL.ShaderUniformDataType.Float);
+        if (loc >= 0 && !s.Holds(loc, new Vector4(v, 0f, 0f, 0f))) RL.Raylib.SetShaderValue(s.Shader, loc, v, RL.ShaderUniformDataType.Float);
     }
 
     private static void SetInt(GpuResources.GpuShader s, string name, int v)
     {
         var loc = s.Loc(name);
-        if (loc >= 0) RL.Raylib.SetShaderValue(s.Shader, loc, v, RL.ShaderUniformDataType.Int);
+        if (loc >= 0 && !s.Holds(loc, new Vector4(v, 0f, 0f, 0f))) RL.Raylib.SetShaderValue(s.Shader, loc, v, RL.ShaderUniformDataType.Int);
     }
 
     private void DrawLabels(Camera cam)
