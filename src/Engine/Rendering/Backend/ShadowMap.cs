@@ -4,7 +4,8 @@ using RL = Raylib_cs;
 namespace MiniGolf.Engine;
 
 /// <summary>The sun's depth map: every opaque mesh big enough to show in it is drawn from the sun with an
-/// orthographic view fitted round them, once a frame; the lit shader compares against it.</summary>
+/// orthographic view fitted round them, and drawn again only where something moved; the lit shader compares
+/// against it.</summary>
 internal sealed unsafe class ShadowMap : IDisposable
 {
     public const int Size = 1024;
@@ -60,17 +61,25 @@ internal sealed unsafe class ShadowMap : IDisposable
 
     private static readonly delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void> TexImage2D =
         (delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void>)GlFunctions.Find("glTexImage2D");
+    private static readonly delegate* unmanaged<int, uint*, void> GenTextures =
+        (delegate* unmanaged<int, uint*, void>)GlFunctions.Find("glGenTextures");
 
     /// <summary>A depth texture of the map's size with 16 bits a texel: half the memory of the default, and still
     /// far finer than the comparison's bias across a course's depth. All of the map's textures share the format,
-    /// as the copies between them need.</summary>
+    /// as the copies between them need. Made at that size from the start: a default one given new storage would
+    /// free a large block first, which raises the C allocator's threshold for mapping large blocks apart and
+    /// leaves later ones in its heap.</summary>
     private static uint LoadDepth()
     {
-        var id = RL.Rlgl.LoadTextureDepth(Size, Size, false);
-        if (id == 0 || TexImage2D == null) return id;
+        if (TexImage2D == null || GenTextures == null) return RL.Rlgl.LoadTextureDepth(Size, Size, false);
+        uint id = 0;
+        GenTextures(1, &id);
+        if (id == 0) return 0;
         RL.Rlgl.EnableTexture(id);
         TexImage2D(Texture2DTarget, 0, DepthComponent16, Size, Size, 0, DepthComponent, UnsignedShort, null);
         RL.Rlgl.DisableTexture();
+        RL.Rlgl.TextureParameters(id, RL.Rlgl.TEXTURE_MIN_FILTER, RL.Rlgl.TEXTURE_FILTER_NEAREST);
+        RL.Rlgl.TextureParameters(id, RL.Rlgl.TEXTURE_MAG_FILTER, RL.Rlgl.TEXTURE_FILTER_NEAREST);
         return id;
     }
 
