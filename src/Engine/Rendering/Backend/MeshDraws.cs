@@ -45,13 +45,16 @@ internal sealed unsafe class MeshDraws
         SetUnit(s.Shader.Locs[(int)RL.ShaderLocationIndex.MapMetalness], ref s.ShadowSampler, ShadowUnit);
     }
 
+    /// <summary>Field by field: raylib's colour has no typed equality, and its Equals(object) boxes both every draw.</summary>
+    private static bool Same(RL.Color a, RL.Color b) => a.R == b.R && a.G == b.G && a.B == b.B && a.A == b.A;
+
     /// <summary>Draws <paramref name="mesh"/> with the program made current by <see cref="Use"/>, as raylib's
     /// DrawMesh would with the texture as its diffuse map and the shadow map as its second.</summary>
     public void Draw(RL.Mesh mesh, GpuResources.GpuShader s, RL.Color colour, uint texture, uint shadowMap, Matrix4x4 world)
     {
         var locs = s.Shader.Locs;
         var colourLoc = locs[(int)RL.ShaderLocationIndex.ColorDiffuse];
-        if (colourLoc >= 0 && !(s.ColourSet && s.Colour.Equals(colour)))
+        if (colourLoc >= 0 && !(s.ColourSet && Same(s.Colour, colour)))
         {
             var v = new Vector4(colour.R / 255f, colour.G / 255f, colour.B / 255f, colour.A / 255f);
             RL.Rlgl.SetUniform(colourLoc, &v, (int)RL.ShaderUniformDataType.Vec4, 1);
