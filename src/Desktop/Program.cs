@@ -6,7 +6,6 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        Engine.NativeHeap.KeepLargeBlocksMapped();
         Engine.PosixLocale.ApplyNumberFormat();
         try
         {
