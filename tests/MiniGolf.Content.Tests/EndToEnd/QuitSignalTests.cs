@@ -38,6 +38,13 @@ public sealed class QuitSignalTests : IDisposable
         return kill.ExitCode;
     }
 
+    /// <summary>Whether this process ignores the signal (the mask in /proc/self/status), as a child it starts will.</summary>
+    private static bool IgnoredHere(int signal)
+    {
+        var line = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
+        return line is not null && (Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16) & (1UL << (signal - 1))) != 0;
+    }
+
     private const int SIGINT = 2;
     private const int SIGTERM = 15;
 
@@ -48,6 +55,9 @@ public sealed class QuitSignalTests : IDisposable
     public void A_signal_ends_the_game_within_5_s_with_its_stores_closed(int signal, bool windowed)
     {
         if (windowed && !WindowHost.DisplayAvailable) return;
+        // Started with the signal ignored (a background job of a script ignores Ctrl+C), the game inherits that and
+        // rightly keeps ignoring it: nothing to test then.
+        if (IgnoredHere(signal)) return;
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "minigolf.dll"), "--data-dir", _data })
             psi.ArgumentList.Add(a);
