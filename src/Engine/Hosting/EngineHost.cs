@@ -58,6 +58,7 @@ public sealed class EngineHost : IDisposable
         AddSystem(new UISystem());
         AddSystem(new AudioSystem());
         AddSystem(new PhysicsWorld());
+        _settledOpenCount = SceneManager.OpenCount;
     }
 
     /// <summary>The scripted input of a headless host (null when the window's devices are read).</summary>
@@ -114,8 +115,22 @@ public sealed class EngineHost : IDisposable
             profile?.Lap(_systems[i].GetType().Name);
         }
         Lifecycle.FlushDestroyQueue();
+        SettleAfterSceneOpened();
         SceneManager.ApplyPendingLoad();
         profile?.Lap("scene");
+    }
+
+    private int _settledOpenCount;
+
+    /// <summary>At the end of a scene's first frame (its objects started, its meshes and textures made and
+    /// uploaded) the garbage of building it is collected, compacted, and given back to the system: otherwise the
+    /// collector keeps what loading needed, about 5 MB more on a course, for as long as the scene plays. Once per
+    /// scene, at a moment when one frame's pause is hidden in the load.</summary>
+    private void SettleAfterSceneOpened()
+    {
+        if (SceneManager.OpenCount == _settledOpenCount) return;
+        _settledOpenCount = SceneManager.OpenCount;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     /// <summary>Runs frames of the fixed frame time.</summary>

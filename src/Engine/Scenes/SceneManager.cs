@@ -57,8 +57,12 @@ public static class SceneManager
         if (p.Op is not null) p.Op.isDone = true;
     }
 
+    /// <summary>How many scenes were opened since the process started.</summary>
+    internal static int OpenCount { get; private set; }
+
     private static Scene Open(SceneEntry entry)
     {
+        OpenCount++;
         var previous = _active;
         if (previous is not null)
         {
