@@ -8,8 +8,7 @@ public class CoverageTextureTests
     public void Text_from_the_one_channel_atlas_draws_the_same_pixels_as_from_the_gray_and_alpha_one()
     {
         if (!WindowHost.DisplayAvailable) return;
-        using var window = new WindowHost(new HostOptions { TemporaryDataFolder = true, LogToConsole = false },
-            new DisplaySettings { width = 320, height = 240, vsync = false, msaa = false });
+        using var window = SmallWindow.Open();
         var font = Raylib.GetFontDefault();
         var atlas = Raylib.LoadImageFromTexture(font.Texture);
         Assert.Equal(PixelFormat.UncompressedGrayAlpha, atlas.Format);

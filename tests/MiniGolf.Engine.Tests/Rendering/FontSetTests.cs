@@ -6,8 +6,7 @@ public class FontSetTests
     public void Fonts_start_with_ascii_and_take_in_a_whole_alphabet_the_first_time_a_text_needs_one()
     {
         if (!WindowHost.DisplayAvailable) return;
-        using var window = new WindowHost(new HostOptions { TemporaryDataFolder = true, LogToConsole = false },
-            new DisplaySettings { width = 320, height = 240, vsync = false, msaa = false });
+        using var window = SmallWindow.Open();
         using var fonts = new FontSet();
         using var log = new LogCapture();
         // Without a TrueType font on the machine the built-in one draws everything.

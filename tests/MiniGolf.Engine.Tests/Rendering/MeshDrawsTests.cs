@@ -12,36 +12,27 @@ public class MeshDrawsTests
     public void Each_mesh_shows_its_own_colour_texture_and_shadow_also_when_a_texture_is_uploaded_between_draws()
     {
         if (!WindowHost.DisplayAvailable) return;
-        var dir = Path.Combine(Path.GetTempPath(), "minigolf-draws-" + Guid.NewGuid().ToString("N")[..8]);
-        Directory.CreateDirectory(dir);
-        try
+        using var dir = new ScratchFolder("draws");
+        string first = dir.File("first.png"), later = dir.File("later.png");
+        Camera? camera = null;
+        var tops = Array.Empty<Vector3>();
+        using (var window = SmallWindow.Open())
         {
-            string first = Path.Combine(dir, "first.png"), later = Path.Combine(dir, "later.png");
-            Camera? camera = null;
-            var tops = Array.Empty<Vector3>();
-            using (var window = new WindowHost(new HostOptions { TemporaryDataFolder = true, LogToConsole = false },
-                       new DisplaySettings { width = 320, height = 240, vsync = false, msaa = false }))
-            {
-                SceneManager.Register("DrawStates", "Scenes/DrawStates", _ => camera = Build());
-                SceneManager.LoadSceneNow("DrawStates");
-                // The first frame uploads the green texture between the shadowed draws of the block, the red box
-                // and the blue box and the ground; the later ones upload nothing.
-                window.Run(1, first);
-                window.Run(2, later);
-                tops = Boxes.Select(box => camera!.WorldToScreenPoint(box.Centre + new Vector3(0, BoxSize, 0))).ToArray();
-            }
-            var (a, b) = (Load(first), Load(later));
-            Assert.Equal(b.Pixels, a.Pixels);
-            for (var i = 0; i < Boxes.Length; i++)
-            {
-                var (r, g, bl) = a.At((int)tops[i].X, a.Height - 1 - (int)tops[i].Y);
-                var channels = new[] { r, g, bl };
-                Assert.True(Array.IndexOf(channels, channels.Max()) == Boxes[i].Channel, $"box {i}: colour ({r}, {g}, {bl})");
-            }
+            SceneManager.Register("DrawStates", "Scenes/DrawStates", _ => camera = Build());
+            SceneManager.LoadSceneNow("DrawStates");
+            // The first frame uploads the green texture between the shadowed draws of the block, the red box
+            // and the blue box and the ground; the later ones upload nothing.
+            window.Run(1, first);
+            window.Run(2, later);
+            tops = Boxes.Select(box => camera!.WorldToScreenPoint(box.Centre + new Vector3(0, BoxSize, 0))).ToArray();
         }
-        finally
+        var (a, b) = (Load(first), Load(later));
+        Assert.Equal(b.Pixels, a.Pixels);
+        for (var i = 0; i < Boxes.Length; i++)
         {
-            Directory.Delete(dir, true);
+            var (r, g, bl) = a.At((int)tops[i].X, a.Height - 1 - (int)tops[i].Y);
+            var channels = new[] { r, g, bl };
+            Assert.True(Array.IndexOf(channels, channels.Max()) == Boxes[i].Channel, $"box {i}: colour ({r}, {g}, {bl})");
         }
     }
 

@@ -29,8 +29,7 @@ public class ShaderVariantTests
     public void Every_variant_of_the_built_in_lit_shaders_compiles()
     {
         if (!WindowHost.DisplayAvailable) return;
-        using var window = new WindowHost(new HostOptions { TemporaryDataFolder = true, LogToConsole = false },
-            new DisplaySettings { width = 320, height = 240, vsync = false, msaa = false });
+        using var window = SmallWindow.Open();
         using var gpu = new GpuResources();
         using var log = new LogCapture();
         // The lit fragment stage also pairs with a vertex stage of a shader's own (the standard outputs only).

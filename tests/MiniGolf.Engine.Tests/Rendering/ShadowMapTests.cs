@@ -39,76 +39,58 @@ public class ShadowMapTests
     public void A_map_that_stands_still_shades_the_next_frames_as_the_frame_that_drew_it()
     {
         if (!WindowHost.DisplayAvailable) return;
-        var dir = Path.Combine(Path.GetTempPath(), "minigolf-shadow-" + Guid.NewGuid().ToString("N")[..8]);
-        Directory.CreateDirectory(dir);
-        try
+        using var dir = new ScratchFolder("shadow");
+        string drawn = dir.File("drawn.png"), kept = dir.File("kept.png"), none = dir.File("none.png");
+        using (var window = SmallWindow.Open())
         {
-            string drawn = Path.Combine(dir, "drawn.png"), kept = Path.Combine(dir, "kept.png"), none = Path.Combine(dir, "none.png");
-            using (var window = new WindowHost(new HostOptions { TemporaryDataFolder = true, LogToConsole = false },
-                       new DisplaySettings { width = 320, height = 240, vsync = false, msaa = false }))
-            {
-                MeshRenderer? block = null;
-                SceneManager.Register("ShadowBlock", "Scenes/ShadowBlock", _ => block = Build());
-                SceneManager.LoadSceneNow("ShadowBlock");
-                window.Run(1, drawn);
-                window.Run(3, kept);
-                block!.castShadows = false;
-                window.Run(2, none);
-            }
-            var (a, b, c) = (Pixels(drawn), Pixels(kept), Pixels(none));
-            Assert.Equal(a, b);
-            // The block's shadow is in both: without it a good part of the ground is lighter.
-            var lighter = a.Zip(c).Count(p => p.Second > p.First + 10);
-            Assert.True(lighter > 1000, $"only {lighter} pixels lie in the block's shadow");
+            MeshRenderer? block = null;
+            SceneManager.Register("ShadowBlock", "Scenes/ShadowBlock", _ => block = Build());
+            SceneManager.LoadSceneNow("ShadowBlock");
+            window.Run(1, drawn);
+            window.Run(3, kept);
+            block!.castShadows = false;
+            window.Run(2, none);
         }
-        finally
-        {
-            Directory.Delete(dir, true);
-        }
+        var (a, b, c) = (Pixels(drawn), Pixels(kept), Pixels(none));
+        Assert.Equal(a, b);
+        // The block's shadow is in both: without it a good part of the ground is lighter.
+        var lighter = a.Zip(c).Count(p => p.Second > p.First + 10);
+        Assert.True(lighter > 1000, $"only {lighter} pixels lie in the block's shadow");
     }
 
     [Fact]
     public void A_caster_that_moves_leaves_no_shadow_where_it_was_and_the_still_ones_keep_theirs()
     {
         if (!WindowHost.DisplayAvailable) return;
-        var dir = Path.Combine(Path.GetTempPath(), "minigolf-shadow-" + Guid.NewGuid().ToString("N")[..8]);
-        Directory.CreateDirectory(dir);
-        try
+        using var dir = new ScratchFolder("shadow");
+        string moved = dir.File("moved.png"), rested = dir.File("rested.png"), fresh = dir.File("fresh.png");
+        Vector3 from = new(-2f, 1.5f, 0f), to = new(2f, 1.5f, 1f);
+        using (var window = SmallWindow.Open())
         {
-            string moved = Path.Combine(dir, "moved.png"), rested = Path.Combine(dir, "rested.png"), fresh = Path.Combine(dir, "fresh.png");
-            Vector3 from = new(-2f, 1.5f, 0f), to = new(2f, 1.5f, 1f);
-            using (var window = new WindowHost(new HostOptions { TemporaryDataFolder = true, LogToConsole = false },
-                       new DisplaySettings { width = 320, height = 240, vsync = false, msaa = false }))
+            var at = from;
+            MeshRenderer? block = null;
+            SceneManager.Register("ShadowBlocks", "Scenes/ShadowBlocks", _ =>
             {
-                var at = from;
-                MeshRenderer? block = null;
-                SceneManager.Register("ShadowBlocks", "Scenes/ShadowBlocks", _ =>
-                {
-                    block = Build(at);
-                    AddBlock("Still", new Vector3(0f, 1f, -2f));
-                });
-                SceneManager.LoadSceneNow("ShadowBlocks");
-                window.Run(2);
-                // It slides over several frames, as a moving gate does, then stops.
-                for (var step = 1; step <= 4; step++)
-                {
-                    block!.transform.position = Vector3.Lerp(from, to, step / 4f);
-                    window.Run(1, step == 4 ? moved : null);
-                }
-                window.Run(3, rested);
-                at = to;
-                SceneManager.LoadSceneNow("ShadowBlocks");
-                window.Run(2, fresh);
+                block = Build(at);
+                AddBlock("Still", new Vector3(0f, 1f, -2f));
+            });
+            SceneManager.LoadSceneNow("ShadowBlocks");
+            window.Run(2);
+            // It slides over several frames, as a moving gate does, then stops.
+            for (var step = 1; step <= 4; step++)
+            {
+                block!.transform.position = Vector3.Lerp(from, to, step / 4f);
+                window.Run(1, step == 4 ? moved : null);
             }
-            var (a, b, c) = (Pixels(moved), Pixels(rested), Pixels(fresh));
-            // The map's box is fitted the same way both times, so at most a few edge pixels round differently.
-            Assert.True(Differing(a, c) < 20, $"{Differing(a, c)} pixels differ from the blocks drawn where they stand");
-            Assert.Equal(a, b);
+            window.Run(3, rested);
+            at = to;
+            SceneManager.LoadSceneNow("ShadowBlocks");
+            window.Run(2, fresh);
         }
-        finally
-        {
-            Directory.Delete(dir, true);
-        }
+        var (a, b, c) = (Pixels(moved), Pixels(rested), Pixels(fresh));
+        // The map's box is fitted the same way both times, so at most a few edge pixels round differently.
+        Assert.True(Differing(a, c) < 20, $"{Differing(a, c)} pixels differ from the blocks drawn where they stand");
+        Assert.Equal(a, b);
     }
 
     private static int Differing(byte[] a, byte[] b) => a.Zip(b).Count(p => Math.Abs(p.First - p.Second) > 10);

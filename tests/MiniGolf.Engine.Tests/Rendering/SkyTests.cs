@@ -13,28 +13,19 @@ public class SkyTests
     public void Where_the_world_leaves_the_view_open_the_sky_shows_not_the_frame_before(bool msaa)
     {
         if (!WindowHost.DisplayAvailable) return;
-        var dir = Path.Combine(Path.GetTempPath(), "minigolf-sky-" + Guid.NewGuid().ToString("N")[..8]);
-        Directory.CreateDirectory(dir);
-        try
+        using var dir = new ScratchFolder("sky");
+        string before = dir.File("before.png"), after = dir.File("after.png");
+        using (var window = SmallWindow.Open(msaa))
         {
-            string before = Path.Combine(dir, "before.png"), after = Path.Combine(dir, "after.png");
-            using (var window = new WindowHost(new HostOptions { TemporaryDataFolder = true, LogToConsole = false },
-                       new DisplaySettings { width = 320, height = 240, vsync = false, msaa = msaa }))
-            {
-                MeshRenderer? wall = null;
-                SceneManager.Register("SkyWall", "Scenes/SkyWall", _ => wall = Build());
-                SceneManager.LoadSceneNow("SkyWall");
-                window.Run(2, before);
-                wall!.enabled = false;
-                window.Run(2, after);
-            }
-            Assert.True(Reddish(before) > 320 * 240 * 9 / 10, "the red wall did not fill the first frames");
-            Assert.Equal(0, Reddish(after));
+            MeshRenderer? wall = null;
+            SceneManager.Register("SkyWall", "Scenes/SkyWall", _ => wall = Build());
+            SceneManager.LoadSceneNow("SkyWall");
+            window.Run(2, before);
+            wall!.enabled = false;
+            window.Run(2, after);
         }
-        finally
-        {
-            Directory.Delete(dir, true);
-        }
+        Assert.True(Reddish(before) > 320 * 240 * 9 / 10, "the red wall did not fill the first frames");
+        Assert.Equal(0, Reddish(after));
     }
 
     private static int Reddish(string png)
