@@ -1,6 +1,5 @@
 using System.Numerics;
 using MiniGolf.Engine;
-using Raylib = Raylib_cs.Raylib;
 
 namespace MiniGolf.Engine.Tests.Rendering;
 
@@ -51,7 +50,7 @@ public class ShadowMapTests
             block!.castShadows = false;
             window.Run(2, none);
         }
-        var (a, b, c) = (Pixels(drawn), Pixels(kept), Pixels(none));
+        var (a, b, c) = (Picture.Red(drawn), Picture.Red(kept), Picture.Red(none));
         Assert.Equal(a, b);
         // The block's shadow is in both: without it a good part of the ground is lighter.
         var lighter = a.Zip(c).Count(p => p.Second > p.First + 10);
@@ -87,31 +86,13 @@ public class ShadowMapTests
             SceneManager.LoadSceneNow("ShadowBlocks");
             window.Run(2, fresh);
         }
-        var (a, b, c) = (Pixels(moved), Pixels(rested), Pixels(fresh));
+        var (a, b, c) = (Picture.Red(moved), Picture.Red(rested), Picture.Red(fresh));
         // The map's box is fitted the same way both times, so at most a few edge pixels round differently.
         Assert.True(Differing(a, c) < 20, $"{Differing(a, c)} pixels differ from the blocks drawn where they stand");
         Assert.Equal(a, b);
     }
 
     private static int Differing(byte[] a, byte[] b) => a.Zip(b).Count(p => Math.Abs(p.First - p.Second) > 10);
-
-    /// <summary>Red channel of every pixel.</summary>
-    private static byte[] Pixels(string png)
-    {
-        var image = Raylib.LoadImage(png);
-        try
-        {
-            var red = new byte[image.Width * image.Height];
-            for (var y = 0; y < image.Height; y++)
-                for (var x = 0; x < image.Width; x++)
-                    red[y * image.Width + x] = Raylib.GetImageColor(image, x, y).R;
-            return red;
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
-    }
 
     /// <summary>A grey ground seen from above with a block over it, lit by a high sun; returns the block.</summary>
     private static MeshRenderer Build() => Build(new Vector3(0, 1.5f, 0));

@@ -1,3 +1,5 @@
+using Raylib = Raylib_cs.Raylib;
+
 namespace MiniGolf.Engine.Tests.Rendering;
 
 /// <summary>The game's window at 320x240 without vsync, for tests that look at what it draws.</summary>
@@ -22,4 +24,26 @@ internal sealed class ScratchFolder : IDisposable
     public string File(string name) => Path.Combine(_path, name);
 
     public void Dispose() => Directory.Delete(_path, true);
+}
+
+/// <summary>What a test's screenshot holds.</summary>
+internal static class Picture
+{
+    /// <summary>Red channel of every pixel, row by row.</summary>
+    public static byte[] Red(string png)
+    {
+        var image = Raylib.LoadImage(png);
+        try
+        {
+            var red = new byte[image.Width * image.Height];
+            for (var y = 0; y < image.Height; y++)
+                for (var x = 0; x < image.Width; x++)
+                    red[y * image.Width + x] = Raylib.GetImageColor(image, x, y).R;
+            return red;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
 }

@@ -61,6 +61,11 @@ internal sealed unsafe class GpuResources : IDisposable
 
     public RL.Texture2D DefaultTexture { get; } = new() { Id = RL.Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = RL.PixelFormat.UncompressedR8G8B8A8 };
 
+    /// <summary>raylib's own program with the default texture: for passes that keep only depth, which need no
+    /// program of their own (each linked program holds about half a megabyte in the software renderer).</summary>
+    public RL.Material PlainMaterial => _plain ??= RL.Raylib.LoadMaterialDefault();
+    private RL.Material? _plain;
+
     public void NextFrame()
     {
         _frame++;
@@ -175,5 +180,7 @@ internal sealed unsafe class GpuResources : IDisposable
         _shaders.Clear();
         foreach (var t in _textures.Values) RL.Raylib.UnloadTexture(t.Texture);
         _textures.Clear();
+        if (_plain is { } plain) RL.Raylib.MemFree(plain.Maps);
+        _plain = null;
     }
 }

@@ -271,6 +271,9 @@ internal sealed unsafe class RenderSystem : IEngineSystem
         if (mat.mainTexture is not null) features |= mat.GetFloat(WorldUVId) > 0f ? ShaderFeature.Textured | ShaderFeature.WorldUV : ShaderFeature.Textured;
         if (_pointCount > 0) features |= ShaderFeature.PointLights;
         var shader = mat.shader.Unfaded is { } plain && !cam.NearLineOfView(d.Centre, d.Radius) ? plain : mat.shader;
+        // A small lit mesh covers few pixels, so it takes the fuller variant the ball takes rather than a program of
+        // its own: the parts it did not ask for add nothing (no caster in reach, no gloss, the white texture).
+        if (shader == Shader.Lit && d.Radius <= SmallMesh && !features.HasFlag(ShaderFeature.WorldUV)) features |= ShaderFeature.Casters | ShaderFeature.Gloss | ShaderFeature.Textured;
         var s = Prepared(shader.Variant(features), cam);
         _draws.Use(s, _gpu.Uploads);
         if (shadow != s.ShadowStrength)
@@ -278,7 +281,7 @@ internal sealed unsafe class RenderSystem : IEngineSystem
             SetFloatByName(s, "shadowStrength", shadow);
             s.ShadowStrength = shadow;
         }
-        if (casterMask != 0 && casterMask != s.CasterMask) SetCasters(s, casterMask);
+        if ((features & shader.Features).HasFlag(ShaderFeature.Casters) && casterMask != s.CasterMask) SetCasters(s, casterMask);
         foreach (var (id, value) in mat.Floats) SetFloat(s, id, value);
         foreach (var id in s.PropertyLocations.Keys)
             if (!mat.HasProperty(id)) SetFloat(s, id, 0f);
@@ -303,6 +306,9 @@ internal sealed unsafe class RenderSystem : IEngineSystem
         }
         return mask;
     }
+
+    /// <summary>World radius (metres) up to which a mesh counts as small, as the ball, a flag pole or a pickup.</summary>
+    private const float SmallMesh = 0.6f;
 
     /// <summary>Caster slots of the lit shader without <see cref="ShaderFeature.ManyCasters"/>: the player's ball alone
     /// most of the time.</summary>
@@ -417,8 +423,8 @@ internal sealed unsafe class RenderSystem : IEngineSystem
             var mapLoc = s.Loc("shadowMap");
             if (mapLoc >= 0) s.Shader.Locs[(int)RL.ShaderLocationIndex.MapMetalness] = mapLoc;
         }
-        // Blob casters are set per draw, only those that reach the mesh.
-        s.CasterMask = 0;
+        // Blob casters are set per draw, only those that reach the mesh; none is held yet.
+        s.CasterMask = -1;
         SetInt(s, "pointCount", _pointCount);
         var loc = s.Loc("pointPositions");
         if (loc >= 0 && _pointCount > 0) RL.Raylib.SetShaderValueV(s.Shader, loc, _pointPositions, RL.ShaderUniformDataType.Vec4, _pointCount);

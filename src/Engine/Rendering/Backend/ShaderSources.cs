@@ -263,10 +263,4 @@ internal static class ShaderSources
             finalColor = vec4(col, 1.0);
         }
         """;
-
-    public const string DepthFragment = """
-        #version 330
-        out vec4 finalColor;
-        void main() { finalColor = vec4(1.0); }
-        """;
 }

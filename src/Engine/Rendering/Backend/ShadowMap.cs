@@ -16,8 +16,6 @@ internal sealed unsafe class ShadowMap : IDisposable
     /// one does not cast at some angles and not at others (spinning pickups sit right at the limit).</summary>
     public static bool CastsShadow(Mesh mesh, Matrix4x4 world) => MeshBounds.WorldSphere(mesh, world).Radius >= MinCasterRadius;
 
-    private static readonly Shader DepthShader = new("ShadowDepth", ShaderSources.StandardVertex, ShaderSources.DepthFragment);
-
     private uint _fbo;
     private uint _depth;
     private bool _failed;
@@ -342,7 +340,7 @@ internal sealed unsafe class ShadowMap : IDisposable
 
     private static void Draw(GpuResources gpu, in Caster c)
     {
-        if (gpu.MeshFor(c.Mesh) is { } m) RL.Raylib.DrawMesh(m, gpu.ShaderFor(DepthShader).Material, Matrix4x4.Transpose(c.World));
+        if (gpu.MeshFor(c.Mesh) is { } m) RL.Raylib.DrawMesh(m, gpu.PlainMaterial, Matrix4x4.Transpose(c.World));
     }
 
     private void End(uint returnTo)
