@@ -147,6 +147,23 @@ internal sealed unsafe class GpuResources : IDisposable
         return s;
     }
 
+    /// <summary>Programs built so far and not unloaded.</summary>
+    public int ProgramCount => _shaders.Values.Distinct().Count();
+
+    /// <summary>Unloads the programs not used since <paramref name="frame"/>.</summary>
+    public void ReleaseShadersUnusedSince(int frame)
+    {
+        var idle = _shaders.Where(kv => kv.Value.LastFrameSet < frame).ToList();
+        foreach (var (shader, _) in idle) _shaders.Remove(shader);
+        foreach (var s in idle.Select(kv => kv.Value).Distinct()) Unload(s);
+    }
+
+    private static void Unload(GpuShader s)
+    {
+        RL.Raylib.UnloadShader(s.Shader);
+        RL.Raylib.MemFree(s.Material.Maps);
+    }
+
     public RL.Texture2D TextureFor(Texture2D? texture)
     {
         if (texture is null) return DefaultTexture;
@@ -176,7 +193,7 @@ internal sealed unsafe class GpuResources : IDisposable
     {
         foreach (var m in _meshes.Values) RL.Raylib.UnloadMesh(m.Mesh);
         _meshes.Clear();
-        foreach (var s in _shaders.Values.Distinct()) RL.Raylib.UnloadShader(s.Shader);
+        foreach (var s in _shaders.Values.Distinct()) Unload(s);
         _shaders.Clear();
         foreach (var t in _textures.Values) RL.Raylib.UnloadTexture(t.Texture);
         _textures.Clear();

@@ -51,9 +51,31 @@ internal sealed unsafe class RenderSystem : IEngineSystem
     private bool _drawnNotShown;
     private long _lastShown;
 
+    /// <summary>Frames a scene draws before the programs of earlier scenes that it has not used are unloaded.</summary>
+    internal const int ProgramSettleFrames = 120;
+    private int _openCount = -1;
+    private int _openedAtFrame;
+
+    /// <summary>Programs built so far and not unloaded.</summary>
+    internal int ProgramCount => _gpu.ProgramCount;
+
+    /// <summary>A while after a scene opens, the programs that only earlier scenes used are unloaded: the
+    /// software renderer keeps half a megabyte to a megabyte and a half for each, and the variants differ from
+    /// track to track. One the scene needs later is built again then, as on a fresh start.</summary>
+    private void ReleaseProgramsOfEarlierScenes()
+    {
+        if (SceneManager.OpenCount != _openCount)
+        {
+            _openCount = SceneManager.OpenCount;
+            _openedAtFrame = _gpu.Frame;
+        }
+        else if (_gpu.Frame == _openedAtFrame + ProgramSettleFrames) _gpu.ReleaseShadersUnusedSince(_openedAtFrame);
+    }
+
     public void EndFrame()
     {
         _gpu.NextFrame();
+        ReleaseProgramsOfEarlierScenes();
         ShowDrawnFrame();
         RL.Raylib.BeginDrawing();
         var cam = Camera.main;
