@@ -208,7 +208,7 @@ internal sealed unsafe class RenderSystem : IEngineSystem
                 if (culling) RL.Rlgl.EnableBackfaceCulling();
                 else RL.Rlgl.DisableBackfaceCulling();
             }
-            DrawMesh(d, d.R.sharedMaterial ?? DefaultMaterial, cam, d.R.receiveShadows);
+            DrawMesh(d, d.R.sharedMaterial ?? DefaultMaterial, cam, d.R.receiveShadows, opaque: true);
         }
         _draws.End();
         RL.Rlgl.DisableBackfaceCulling();
@@ -285,7 +285,7 @@ internal sealed unsafe class RenderSystem : IEngineSystem
     private static readonly int GlossinessId = Shader.PropertyToID("glossiness");
     private static readonly int WorldUVId = Shader.PropertyToID("worldUV");
 
-    private void DrawMesh(in Drawable d, Material mat, Camera cam, bool receiveShadows)
+    private void DrawMesh(in Drawable d, Material mat, Camera cam, bool receiveShadows, bool opaque = false)
     {
         var gpuMesh = _gpu.MeshFor(d.R.mesh!);
         if (gpuMesh is null) return;
@@ -304,6 +304,24 @@ internal sealed unsafe class RenderSystem : IEngineSystem
         // A small lit mesh covers few pixels, so it takes the fuller variant the ball takes rather than a program of
         // its own: the parts it did not ask for add nothing (no caster in reach, no gloss, the white texture).
         if (shader == Shader.Lit && d.Radius <= SmallMesh && !features.HasFlag(ShaderFeature.WorldUV)) features |= ShaderFeature.Casters | ShaderFeature.Gloss | ShaderFeature.Textured;
+        // The blob shadows fall within a small part of the screen: a big opaque mesh is drawn without them, then
+        // again with them inside that part alone, where rlgl's depth test lets the equal depth through, so the
+        // second draw replaces the first. Outside their reach the casters add nothing, so the pixels are the same.
+        if (opaque && casterMask != 0 && d.Radius > SmallMesh && CasterScreenArea(casterMask) is { } area)
+        {
+            DrawVariant(d, mat, cam, shader, features & ~(ShaderFeature.Casters | ShaderFeature.ManyCasters), 0, shadow, gpuMesh.Value, texture.Id);
+            if (area.Width <= 0) return;
+            RL.Rlgl.EnableScissorTest();
+            RL.Rlgl.Scissor(area.X, area.Y, area.Width, area.Height);
+            DrawVariant(d, mat, cam, shader, features, casterMask, shadow, gpuMesh.Value, texture.Id);
+            RL.Rlgl.DisableScissorTest();
+            return;
+        }
+        DrawVariant(d, mat, cam, shader, features, casterMask, shadow, gpuMesh.Value, texture.Id);
+    }
+
+    private void DrawVariant(in Drawable d, Material mat, Camera cam, Shader shader, ShaderFeature features, int casterMask, float shadow, RL.Mesh gpuMesh, uint texture)
+    {
         var s = Prepared(shader.Variant(features), cam);
         _draws.Use(s, _gpu.Uploads);
         if (shadow != s.ShadowStrength)
@@ -315,7 +333,7 @@ internal sealed unsafe class RenderSystem : IEngineSystem
         foreach (var (id, value) in mat.Floats) SetFloat(s, id, value);
         foreach (var id in s.PropertyLocations.Keys)
             if (!mat.HasProperty(id)) SetFloat(s, id, 0f);
-        _draws.Draw(gpuMesh.Value, s, mat.color.ToRaylib(), texture.Id, _shadowsReady ? _shadowMap.DepthTexture.Id : 0, d.M);
+        _draws.Draw(gpuMesh, s, mat.color.ToRaylib(), texture, _shadowsReady ? _shadowMap.DepthTexture.Id : 0, d.M);
         DrawnMeshes++;
     }
 
@@ -348,6 +366,60 @@ internal sealed unsafe class RenderSystem : IEngineSystem
     private readonly Vector4[] _uploadA = new Vector4[ShaderSources.MaxCasters];
     private readonly Vector4[] _uploadB = new Vector4[ShaderSources.MaxCasters];
     private readonly Vector3[] _sunBasis = new Vector3[3];
+
+    private readonly (int X0, int Y0, int X1, int Y1)[] _casterScreen = new (int, int, int, int)[ShaderSources.MaxCasters];
+
+    /// <summary>The window pixels (from the bottom left) the blob shadows of the masked casters can fall on, empty
+    /// when none is on screen; null when that is most of the screen or a shadow reaches behind the camera.</summary>
+    private (int X, int Y, int Width, int Height)? CasterScreenArea(int mask)
+    {
+        int x0 = int.MaxValue, y0 = int.MaxValue, x1 = int.MinValue, y1 = int.MinValue;
+        for (var i = 0; i < _casterCount; i++)
+        {
+            if ((mask & (1 << i)) == 0) continue;
+            var a = _casterScreen[i];
+            if (a.X0 == int.MinValue) return null;
+            (x0, y0, x1, y1) = (Math.Min(x0, a.X0), Math.Min(y0, a.Y0), Math.Max(x1, a.X1), Math.Max(y1, a.Y1));
+        }
+        var (w, h) = (RL.Raylib.GetRenderWidth(), RL.Raylib.GetRenderHeight());
+        (x0, y0, x1, y1) = (Math.Max(x0, 0), Math.Max(y0, 0), Math.Min(x1, w), Math.Min(y1, h));
+        if (x1 <= x0 || y1 <= y0) return (0, 0, 0, 0);
+        if ((long)(x1 - x0) * (y1 - y0) > w * (long)h * 6 / 10) return null;
+        return (x0, y0, x1 - x0, y1 - y0);
+    }
+
+    /// <summary>Each caster's shadow as window pixels (see <see cref="ShadowScreenBox"/>).</summary>
+    private void PrepareCasterScreen(Camera cam)
+    {
+        var viewProjection = cam.worldToCameraMatrix * cam.projectionMatrix;
+        var (w, h) = (RL.Raylib.GetRenderWidth(), RL.Raylib.GetRenderHeight());
+        for (var i = 0; i < _casterCount; i++)
+        {
+            var c = _casters[i];
+            var from = new Vector3(c.X, c.Y, c.Z);
+            _casterScreen[i] = ShadowScreenBox(from, from + _sunTravel * (c.W * 40f), c.W * 1.5f, viewProjection, w, h)
+                               ?? (int.MinValue, 0, 0, 0);
+        }
+    }
+
+    /// <summary>The window pixels (from the bottom left, the far corner exclusive) that the shadow between
+    /// <paramref name="from"/> and <paramref name="to"/>, <paramref name="pad"/> round that line, can fall on:
+    /// the pixels of the corners of its box, a pixel more each way; null when a corner lies behind the camera.</summary>
+    internal static (int X0, int Y0, int X1, int Y1)? ShadowScreenBox(Vector3 from, Vector3 to, float pad, Matrix4x4 viewProjection, int width, int height)
+    {
+        var (lo, hi) = (Vector3.Min(from, to) - new Vector3(pad), Vector3.Max(from, to) + new Vector3(pad));
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        for (var k = 0; k < 8; k++)
+        {
+            var corner = new Vector3((k & 1) == 0 ? lo.X : hi.X, (k & 2) == 0 ? lo.Y : hi.Y, (k & 4) == 0 ? lo.Z : hi.Z);
+            var clip = Vector4.Transform(new Vector4(corner, 1f), viewProjection);
+            if (clip.W <= 1e-4f) return null;
+            var (x, y) = (clip.X / clip.W, clip.Y / clip.W);
+            (minX, minY, maxX, maxY) = (MathF.Min(minX, x), MathF.Min(minY, y), MathF.Max(maxX, x), MathF.Max(maxY, y));
+        }
+        return ((int)MathF.Floor((minX * 0.5f + 0.5f) * width) - 1, (int)MathF.Floor((minY * 0.5f + 0.5f) * height) - 1,
+            (int)MathF.Ceiling((maxX * 0.5f + 0.5f) * width) + 1, (int)MathF.Ceiling((maxY * 0.5f + 0.5f) * height) + 1);
+    }
 
     /// <summary>The casters in the sun's frame, as the lit shader takes them.</summary>
     private void PrepareCasters()
@@ -415,6 +487,7 @@ internal sealed unsafe class RenderSystem : IEngineSystem
         for (var i = 0; i < _casterCount; i++)
             _casters[i] = new Vector4(_nearCasters[i].B.transform.position, _nearCasters[i].B.WorldRadius);
         PrepareCasters();
+        PrepareCasterScreen(cam);
         _pointCount = 0;
         foreach (var light in Registry<Light>.All)
         {
