@@ -64,16 +64,9 @@ public class BlobShadowDrawTests
     /// <summary>A ground of 8 m seen from above, a ball's blob caster just over it off the middle; returns the caster.</summary>
     private static BlobShadow Build()
     {
-        new GameObject("Environment").AddComponent<SceneEnvironment>(e => e.sunDirection = Sun);
-        var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        camera.AddComponent<Camera>(c => c.backgroundColor = Color.black);
-        camera.transform.position = new Vector3(0, 3, -2);
-        camera.transform.LookAt(Vector3.Zero);
-        new GameObject("Ground").AddComponent<MeshRenderer>(r =>
-        {
-            r.mesh = MeshBuilder.Box(8, 0.2f, 8);
-            r.sharedMaterial = new Material(new Color(0.7f, 0.7f, 0.7f));
-        }).transform.position = new Vector3(0f, -0.1f, 0f);
+        TestScene.Sun(Sun);
+        TestScene.MainCamera(new Vector3(0, 3, -2));
+        TestScene.Ground(8, new Color(0.7f, 0.7f, 0.7f), new Vector3(0f, -0.1f, 0f));
         var ball = new GameObject("Ball");
         ball.transform.position = new Vector3(0.6f, 0.12f, 0.4f);
         return ball.AddComponent<BlobShadow>(s => s.radius = 0.1f);

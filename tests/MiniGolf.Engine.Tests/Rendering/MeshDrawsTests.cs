@@ -82,16 +82,9 @@ public class MeshDrawsTests
     /// are not. Returns the camera.</summary>
     private static Camera Build()
     {
-        new GameObject("Environment").AddComponent<SceneEnvironment>(e => e.sunDirection = Vector3.Normalize(new Vector3(1f, -1f, 0.3f)));
-        var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        var camera = cameraObject.AddComponent<Camera>(c => c.backgroundColor = Color.black);
-        cameraObject.transform.position = new Vector3(0, 8, -4);
-        cameraObject.transform.LookAt(Vector3.Zero);
-        new GameObject("Ground").AddComponent<MeshRenderer>(r =>
-        {
-            r.mesh = MeshBuilder.Box(8, 0.2f, 8);
-            r.sharedMaterial = new Material(new Color(0.4f, 0.4f, 0.4f));
-        });
+        TestScene.Sun(Vector3.Normalize(new Vector3(1f, -1f, 0.3f)));
+        var camera = TestScene.MainCamera(new Vector3(0, 8, -4));
+        TestScene.Ground(8, new Color(0.4f, 0.4f, 0.4f));
         var block = new GameObject("Block");
         block.transform.position = new Vector3(0, 1.5f, 0);
         block.AddComponent<MeshRenderer>(r =>

@@ -39,15 +39,8 @@ public class ProgramReleaseTests
     /// <summary>A ground seen from above, with a glossy ball on it if asked (big enough to have a program of its own).</summary>
     private static void Build(bool glossy)
     {
-        var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        camera.AddComponent<Camera>(c => c.backgroundColor = Color.black);
-        camera.transform.position = new Vector3(0, 4, -3);
-        camera.transform.LookAt(Vector3.Zero);
-        new GameObject("Ground").AddComponent<MeshRenderer>(r =>
-        {
-            r.mesh = MeshBuilder.Box(6, 0.2f, 6);
-            r.sharedMaterial = new Material(new Color(0.4f, 0.5f, 0.4f));
-        });
+        TestScene.MainCamera(new Vector3(0, 4, -3));
+        TestScene.Ground(6, new Color(0.4f, 0.5f, 0.4f));
         if (!glossy) return;
         var ball = new GameObject("Ball");
         ball.transform.position = new Vector3(0f, 0.8f, 0f);

@@ -99,16 +99,9 @@ public class ShadowMapTests
 
     private static MeshRenderer Build(Vector3 blockAt)
     {
-        new GameObject("Environment").AddComponent<SceneEnvironment>(e => e.sunDirection = Vector3.Normalize(new Vector3(1f, -1f, 0.3f)));
-        var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        camera.AddComponent<Camera>(c => c.backgroundColor = Color.black);
-        camera.transform.position = new Vector3(0, 8, -4);
-        camera.transform.LookAt(Vector3.Zero);
-        new GameObject("Ground").AddComponent<MeshRenderer>(r =>
-        {
-            r.mesh = MeshBuilder.Box(8, 0.2f, 8);
-            r.sharedMaterial = new Material(new Color(0.4f, 0.4f, 0.4f));
-        });
+        TestScene.Sun(Vector3.Normalize(new Vector3(1f, -1f, 0.3f)));
+        TestScene.MainCamera(new Vector3(0, 8, -4));
+        TestScene.Ground(8, new Color(0.4f, 0.4f, 0.4f));
         return AddBlock("Block", blockAt);
     }
 

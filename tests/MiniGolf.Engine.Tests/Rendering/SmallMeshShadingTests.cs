@@ -37,16 +37,9 @@ public class SmallMeshShadingTests
     /// <summary>A ground seen from above with a box of 0.5 m on it and a ball's blob caster; returns the caster.</summary>
     private static Transform Build(Vector3 ballAt)
     {
-        new GameObject("Environment").AddComponent<SceneEnvironment>(e => e.sunDirection = Sun);
-        var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        camera.AddComponent<Camera>(c => c.backgroundColor = Color.black);
-        camera.transform.position = new Vector3(0, 3, -1.5f);
-        camera.transform.LookAt(Vector3.Zero);
-        new GameObject("Ground").AddComponent<MeshRenderer>(r =>
-        {
-            r.mesh = MeshBuilder.Box(8, 0.2f, 8);
-            r.sharedMaterial = new Material(new Color(0.4f, 0.4f, 0.4f));
-        }).transform.position = new Vector3(0f, -0.1f, 0f);
+        TestScene.Sun(Sun);
+        TestScene.MainCamera(new Vector3(0, 3, -1.5f));
+        TestScene.Ground(8, new Color(0.4f, 0.4f, 0.4f), new Vector3(0f, -0.1f, 0f));
         var box = new GameObject("Box");
         box.transform.position = new Vector3(0f, 0.25f, 0f);
         box.AddComponent<MeshRenderer>(r =>

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Raylib = Raylib_cs.Raylib;
 
 namespace MiniGolf.Engine.Tests.Rendering;
@@ -45,5 +46,34 @@ internal static class Picture
         {
             Raylib.UnloadImage(image);
         }
+    }
+}
+
+/// <summary>The pieces of the small scenes the window tests draw.</summary>
+internal static class TestScene
+{
+    /// <summary>The scene's environment with the sun shining along <paramref name="direction"/>, so shadows are drawn.</summary>
+    public static void Sun(Vector3 direction) => new GameObject("Environment").AddComponent<SceneEnvironment>(e => e.sunDirection = direction);
+
+    /// <summary>The main camera at <paramref name="at"/>, looking at the origin, clearing to black.</summary>
+    public static Camera MainCamera(Vector3 at)
+    {
+        var go = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        var camera = go.AddComponent<Camera>(c => c.backgroundColor = Color.black);
+        go.transform.position = at;
+        go.transform.LookAt(Vector3.Zero);
+        return camera;
+    }
+
+    /// <summary>A square box of ground <paramref name="width"/> across and 0.2 m thick, centred on <paramref name="at"/>.</summary>
+    public static MeshRenderer Ground(float width, Color colour, Vector3 at = default)
+    {
+        var ground = new GameObject("Ground").AddComponent<MeshRenderer>(r =>
+        {
+            r.mesh = MeshBuilder.Box(width, 0.2f, width);
+            r.sharedMaterial = new Material(colour);
+        });
+        ground.transform.position = at;
+        return ground;
     }
 }
