@@ -368,6 +368,8 @@ internal sealed unsafe class RenderSystem : IEngineSystem
     private readonly Vector3[] _sunBasis = new Vector3[3];
 
     private readonly (int X0, int Y0, int X1, int Y1)[] _casterScreen = new (int, int, int, int)[ShaderSources.MaxCasters];
+    /// <summary>The size of what this frame's world is drawn into, as the caster boxes were taken for.</summary>
+    private (int Width, int Height) _casterScreenSize;
 
     /// <summary>The window pixels (from the bottom left) the blob shadows of the masked casters can fall on, empty
     /// when none is on screen; null when that is most of the screen or a shadow reaches behind the camera.</summary>
@@ -381,7 +383,7 @@ internal sealed unsafe class RenderSystem : IEngineSystem
             if (a.X0 == int.MinValue) return null;
             (x0, y0, x1, y1) = (Math.Min(x0, a.X0), Math.Min(y0, a.Y0), Math.Max(x1, a.X1), Math.Max(y1, a.Y1));
         }
-        var (w, h) = (RL.Raylib.GetRenderWidth(), RL.Raylib.GetRenderHeight());
+        var (w, h) = _casterScreenSize;
         (x0, y0, x1, y1) = (Math.Max(x0, 0), Math.Max(y0, 0), Math.Min(x1, w), Math.Min(y1, h));
         if (x1 <= x0 || y1 <= y0) return (0, 0, 0, 0);
         if ((long)(x1 - x0) * (y1 - y0) > w * (long)h * 6 / 10) return null;
@@ -392,7 +394,7 @@ internal sealed unsafe class RenderSystem : IEngineSystem
     private void PrepareCasterScreen(Camera cam)
     {
         var viewProjection = cam.worldToCameraMatrix * cam.projectionMatrix;
-        var (w, h) = (RL.Raylib.GetRenderWidth(), RL.Raylib.GetRenderHeight());
+        var (w, h) = _casterScreenSize = (RL.Raylib.GetRenderWidth(), RL.Raylib.GetRenderHeight());
         for (var i = 0; i < _casterCount; i++)
         {
             var c = _casters[i];
