@@ -141,6 +141,7 @@ public sealed class WindowHost : IDisposable
     {
         var hz = vsync ? RL.Raylib.GetMonitorRefreshRate(RL.Raylib.GetCurrentMonitor()) : 0;
         _renderer.MinFrameSeconds = vsync ? 1.0 / (hz > 0 ? hz : 60) : 0;
+        _renderer.ShowFramesAhead = !vsync;
     }
 
     public void Dispose()

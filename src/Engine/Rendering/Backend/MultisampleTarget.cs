@@ -64,14 +64,14 @@ internal sealed unsafe class MultisampleTarget : IDisposable
         return true;
     }
 
-    /// <summary>Resolves what was drawn into the window and binds the window again.</summary>
-    public void Resolve()
+    /// <summary>Resolves what was drawn into <paramref name="frame"/> (0: the window) and binds that again.</summary>
+    public void Resolve(uint frame)
     {
         RL.Rlgl.DrawRenderBatchActive();
         _bindFramebuffer(ReadFramebuffer, _fbo);
-        _bindFramebuffer(DrawFramebuffer, 0);
+        _bindFramebuffer(DrawFramebuffer, frame);
         _blitFramebuffer(0, 0, _width, _height, 0, 0, _width, _height, ColorBufferBit, Nearest);
-        _bindFramebuffer(Framebuffer, 0);
+        _bindFramebuffer(Framebuffer, frame);
     }
 
     private bool Make(int width, int height)

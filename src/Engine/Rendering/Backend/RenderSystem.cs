@@ -81,15 +81,17 @@ internal sealed unsafe class RenderSystem : IEngineSystem
         var cam = Camera.main;
         var background = (cam?.backgroundColor ?? Color.black).ToRaylib();
         DrawnMeshes = 0;
-        _worldTarget = 0;
+        var (width, height) = (RL.Raylib.GetRenderWidth(), RL.Raylib.GetRenderHeight());
+        var frameTarget = Presenter()?.Begin(width, height) ?? 0;
+        _worldTarget = frameTarget;
         // The sky covers every pixel the world leaves open: then only depth needs clearing.
         var skyCovers = cam is not null && SceneEnvironment.current is not null && GlClear != null;
-        if (cam is not null && _multisample is not null && _multisample.Begin(RL.Raylib.GetRenderWidth(), RL.Raylib.GetRenderHeight()))
+        if (cam is not null && _multisample is not null && _multisample.Begin(width, height))
         {
             _worldTarget = _multisample.Id;
             Clear(background, skyCovers);
             DrawWorld(cam);
-            _multisample.Resolve();
+            _multisample.Resolve(frameTarget);
         }
         else
         {
@@ -101,13 +103,45 @@ internal sealed unsafe class RenderSystem : IEngineSystem
         UIRenderer.Draw(_gpu, _fonts);
         var shots = ScreenCapture.TakePending();
         if (shots.Length > 0) WriteScreenshots(shots);
-        // Instead of raylib's EndDrawing (draw, swap, wait, read input): the frame goes to the rasterisers now
-        // and is shown when the next one starts drawing, so the next frame's input, scripts and physics run
+        // Instead of raylib's EndDrawing (draw, swap, wait, read input): the frame goes to the rasterisers now.
+        // Drawn into a target of ours, the frame before it is shown now; drawn into the window, this one is
+        // swapped when the next one starts drawing. Either way the next frame's input, scripts and physics run
         // while the (software) rasterisers draw this one rather than one after the other.
         RL.Rlgl.DrawRenderBatchActive();
         if (GlFlush != null) GlFlush();
-        _drawnNotShown = true;
+        if (frameTarget != 0) _presenter!.Show();
+        else _drawnNotShown = true;
         RL.Raylib.PollInputEvents();
+    }
+
+    /// <summary>Whether frames may be shown from targets of our own, a frame late (see <see cref="OffscreenPresenter"/>):
+    /// not with vsync, which only the window's swap keeps.</summary>
+    public bool ShowFramesAhead
+    {
+        get => _showFramesAhead;
+        set
+        {
+            _showFramesAhead = value;
+            if (value) return;
+            _presenter?.Dispose();
+            (_presenter, _presenterTried) = (null, false);
+        }
+    }
+
+    private bool _showFramesAhead;
+    private OffscreenPresenter? _presenter;
+    private bool _presenterTried;
+
+    private OffscreenPresenter? Presenter()
+    {
+        if (!_showFramesAhead) return null;
+        if (!_presenterTried)
+        {
+            _presenterTried = true;
+            _presenter = OffscreenPresenter.TryCreate();
+            Log.Info(_presenter is null ? "Frames shown through the window's swap" : "Frames shown from targets of our own, a frame late");
+        }
+        return _presenter is { Working: true } ? _presenter : null;
     }
 
     private static readonly delegate* unmanaged<uint, void> GlClear = (delegate* unmanaged<uint, void>)GlFunctions.Find("glClear");
@@ -592,6 +626,7 @@ internal sealed unsafe class RenderSystem : IEngineSystem
     {
         _shadowMap.Dispose();
         _multisample?.Dispose();
+        _presenter?.Dispose();
         _gpu.Dispose();
         _fonts.Dispose();
     }
