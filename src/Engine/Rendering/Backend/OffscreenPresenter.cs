@@ -121,7 +121,7 @@ internal sealed unsafe class OffscreenPresenter : IDisposable
         while (waited == TimeoutExpired) waited = ClientWaitSync(fence, SyncFlushCommandsBit, FenceTimeoutNs);
         DeleteSync(fence);
         if (waited == WaitFailed) return false;
-        var pixels = _images.Next(_width, _height);
+        var pixels = _images.Pixels(_width, _height);
         if (pixels == null || !_reader.Read(target, _colour[target], _width, _height, pixels)) return false;
         _images.Put();
         return true;

@@ -2,9 +2,9 @@ using System.Runtime.InteropServices;
 
 namespace MiniGolf.Engine;
 
-/// <summary>Pictures put into the game's X window from shared memory, on a connection of our own: two images in
-/// turn, so one can be filled while the server still copies the other. Only on X11 (also XWayland) with the
-/// shared-memory extension and a 32-bit true-colour window; elsewhere <see cref="TryOpen"/> gives null.</summary>
+/// <summary>Pictures put into the game's X window from a shared-memory image, on a connection of our own. Only on
+/// X11 (also XWayland) with the shared-memory extension and a 32-bit true-colour window; elsewhere
+/// <see cref="TryOpen"/> gives null.</summary>
 internal sealed unsafe class X11WindowImages : IDisposable
 {
     private const int ZPixmap = 2, LsbFirst = 0, IpcPrivate = 0, IpcCreat = 0x200, IpcRmid = 0;
@@ -17,8 +17,7 @@ internal sealed unsafe class X11WindowImages : IDisposable
     private readonly IntPtr _gc;
     private readonly IntPtr _visual;
     private readonly int _depth;
-    private readonly Image[] _images = new Image[2];
-    private int _next;
+    private Image _image;
 
     private struct Image
     {
@@ -91,30 +90,27 @@ internal sealed unsafe class X11WindowImages : IDisposable
         return match;
     }
 
-    /// <summary>The pixels of the next image in turn, <paramref name="width"/> by <paramref name="height"/>, top row
-    /// first, each 32-bit pixel blue, green, red, unused; null when no such image can be made. The server has
-    /// finished with it when this returns.</summary>
-    public byte* Next(int width, int height)
+    /// <summary>The image's pixels, <paramref name="width"/> by <paramref name="height"/>, top row first, each 32-bit
+    /// pixel blue, green, red, unused; null when no such image can be made. The server has finished with the
+    /// picture put before when this returns.</summary>
+    public byte* Pixels(int width, int height)
     {
-        ref var image = ref _images[_next];
-        if (image.X == null || image.Width != width || image.Height != height)
+        if (_image.X == null || _image.Width != width || _image.Height != height)
         {
-            Release(ref image);
-            if (!Make(ref image, width, height)) return null;
+            Release(ref _image);
+            if (!Make(ref _image, width, height)) return null;
         }
-        // The image was put two frames ago; waiting for the server to have taken it costs a round trip.
+        // The picture before was put a frame ago, so the server has long taken it: this costs a round trip.
         XSync(_display, false);
-        return image.X->data;
+        return _image.X->data;
     }
 
-    /// <summary>Puts the image <see cref="Next"/> gave into the window, without waiting for the server.</summary>
+    /// <summary>Puts the image <see cref="Pixels"/> gave into the window, without waiting for the server.</summary>
     public void Put()
     {
-        var image = _images[_next];
-        if (image.X == null) return;
-        XShmPutImage(_display, _window, _gc, image.X, 0, 0, 0, 0, (uint)image.Width, (uint)image.Height, false);
+        if (_image.X == null) return;
+        XShmPutImage(_display, _window, _gc, _image.X, 0, 0, 0, 0, (uint)_image.Width, (uint)_image.Height, false);
         XFlush(_display);
-        _next ^= 1;
     }
 
     private bool Make(ref Image image, int width, int height)
@@ -182,7 +178,7 @@ internal sealed unsafe class X11WindowImages : IDisposable
     public void Dispose()
     {
         if (_display == IntPtr.Zero) return;
-        for (var i = 0; i < _images.Length; i++) Release(ref _images[i]);
+        Release(ref _image);
         XFreeGC(_display, _gc);
         XCloseDisplay(_display);
         _display = IntPtr.Zero;
