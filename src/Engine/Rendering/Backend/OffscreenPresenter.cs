@@ -2,20 +2,21 @@ using RL = Raylib_cs;
 
 namespace MiniGolf.Engine;
 
-/// <summary>Frames drawn into two targets of our own in turn and shown from there, one frame late. A software
-/// renderer's buffer swap waits for everything handed to its rasterisers, so a frame could only be built once
+/// <summary>Frames drawn into two targets of our own in turn and shown from there, one frame late, on a software
+/// renderer. Its buffer swap waits for everything handed to its rasterisers, so a frame could only be built once
 /// the one before it was drawn. Here each frame is shown once its own fence is passed, by reading its pixels
 /// (in a context of their own, see <see cref="GlxReadContext"/>) into an X image, while the rasterisers already
 /// draw the next: building a frame and drawing the one before overlap. Only where <see cref="TryCreate"/> finds
 /// the OpenGL fences, Mesa's upside-down pixel reading, GLX and an X window that takes shared-memory images;
-/// elsewhere frames go through the window's own buffer swap.</summary>
+/// elsewhere, and on a graphics card (whose driver already keeps frames in flight, and where reading a frame back
+/// would cost), frames go through the window's own buffer swap.</summary>
 internal sealed unsafe class OffscreenPresenter : IDisposable
 {
     private const uint Framebuffer = 0x8D40, Renderbuffer = 0x8D41;
     private const uint FramebufferComplete = 0x8CD5;
     private const uint ColorAttachment0 = 0x8CE0, DepthStencilAttachment = 0x821A, Rgba8 = 0x8058, Depth24Stencil8 = 0x88F0;
     private const uint SyncGpuCommandsComplete = 0x9117, SyncFlushCommandsBit = 1, WaitFailed = 0x911D, TimeoutExpired = 0x911B;
-    private const uint Extensions = 0x1F03, NumExtensions = 0x821D;
+    private const uint RendererName = 0x1F01, Extensions = 0x1F03, NumExtensions = 0x821D;
     private const ulong FenceTimeoutNs = 1_000_000_000;
 
     private static readonly delegate* unmanaged<int, uint*, void> GenRenderbuffers = (delegate* unmanaged<int, uint*, void>)GlFunctions.Find("glGenRenderbuffers");
@@ -32,6 +33,7 @@ internal sealed unsafe class OffscreenPresenter : IDisposable
     private static readonly delegate* unmanaged<nint, void> DeleteSync = (delegate* unmanaged<nint, void>)GlFunctions.Find("glDeleteSync");
     private static readonly delegate* unmanaged<uint, int*, void> GetIntegerv = (delegate* unmanaged<uint, int*, void>)GlFunctions.Find("glGetIntegerv");
     private static readonly delegate* unmanaged<uint, uint, byte*> GetStringi = (delegate* unmanaged<uint, uint, byte*>)GlFunctions.Find("glGetStringi");
+    private static readonly delegate* unmanaged<uint, byte*> GetString = (delegate* unmanaged<uint, byte*>)GlFunctions.Find("glGetString");
     private static readonly delegate* unmanaged<void> Finish = (delegate* unmanaged<void>)GlFunctions.Find("glFinish");
 
     private readonly X11WindowImages _images;
@@ -54,7 +56,7 @@ internal sealed unsafe class OffscreenPresenter : IDisposable
             || FramebufferRenderbuffer == null || GenFramebuffers == null || DeleteFramebuffers == null
             || CheckFramebufferStatus == null || BindFramebuffer == null || FenceSync == null || ClientWaitSync == null
             || DeleteSync == null || GetIntegerv == null || GetStringi == null
-            || Finish == null || !HasExtension("GL_MESA_pack_invert"))
+            || Finish == null || GetString == null || !SoftwareRenderer() || !HasExtension("GL_MESA_pack_invert"))
             return null;
         var images = X11WindowImages.TryOpen();
         if (images is null) return null;
@@ -62,6 +64,12 @@ internal sealed unsafe class OffscreenPresenter : IDisposable
         if (reader is not null) return new OffscreenPresenter(images, reader);
         images.Dispose();
         return null;
+    }
+
+    private static bool SoftwareRenderer()
+    {
+        var renderer = System.Runtime.InteropServices.Marshal.PtrToStringAnsi((nint)GetString(RendererName)) ?? "";
+        return renderer.StartsWith("llvmpipe", StringComparison.Ordinal) || renderer.StartsWith("softpipe", StringComparison.Ordinal);
     }
 
     private static bool HasExtension(string name)
