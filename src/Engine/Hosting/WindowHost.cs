@@ -84,6 +84,9 @@ public sealed class WindowHost : IDisposable
         Screen.fullScreen = RL.Raylib.IsWindowFullscreen();
     }
 
+    /// <summary>Whether frames are shown from targets of the renderer's own, a frame late (see OffscreenPresenter).</summary>
+    internal bool ShowingFramesAhead => _renderer.ShowingFramesAhead;
+
     /// <summary>Meshes drawn in the last frame (after culling).</summary>
     public int DrawnMeshes => _renderer.DrawnMeshes;
 

@@ -128,6 +128,9 @@ internal sealed unsafe class RenderSystem : IEngineSystem
         }
     }
 
+    /// <summary>Whether the last frame went to a target of ours, to be shown a frame late.</summary>
+    internal bool ShowingFramesAhead => _presenter is { Working: true };
+
     private bool _showFramesAhead;
     private OffscreenPresenter? _presenter;
     private bool _presenterTried;
