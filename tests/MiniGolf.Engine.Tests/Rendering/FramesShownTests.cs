@@ -41,6 +41,25 @@ public class FramesShownTests
         AssertShows(shot, 400, 300);
     }
 
+    [Fact]
+    public void Turning_vsync_on_and_off_while_playing_keeps_the_window_showing_the_frames()
+    {
+        if (!WindowHost.DisplayAvailable) return;
+        using var dir = new ScratchFolder("vsync");
+        using var window = SmallWindow.Open();
+        SceneManager.Register("Vsync", "Scenes/Vsync", _ => Build());
+        SceneManager.LoadSceneNow("Vsync");
+        foreach (var vsync in new[] { true, false })
+        {
+            window.Settings.vsync = vsync;
+            window.Settings.Apply();
+            var shot = dir.File($"vsync-{vsync}.png");
+            window.Run(6, shot);
+            Assert.Equal(!vsync, window.ShowingFramesAhead);
+            AssertShows(shot, 320, 240);
+        }
+    }
+
     private static void AssertShows(string shot, int width, int height)
     {
         var drawn = WindowPicture.Of(shot);
