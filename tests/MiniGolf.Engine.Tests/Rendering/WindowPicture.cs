@@ -12,7 +12,7 @@ internal static unsafe class WindowPicture
         if (display == IntPtr.Zero) return null;
         try
         {
-            var window = Find(display, XDefaultRootWindow(display), XInternAtom(display, "_NET_WM_PID", true), (nuint)Environment.ProcessId);
+            var window = X11WindowImages.ThisProcessWindow(display);
             if (window == 0) return null;
             var attributes = stackalloc byte[256];
             XGetWindowAttributes(display, window, attributes);
@@ -61,36 +61,8 @@ internal static unsafe class WindowPicture
         }
     }
 
-    private static nuint Find(IntPtr display, nuint window, nuint pidAtom, nuint pid)
-    {
-        nuint type, count, after;
-        int format;
-        byte* value;
-        if (XGetWindowProperty(display, window, pidAtom, 0, 1, false, 6, &type, &format, &count, &after, &value) == 0 && value != null)
-        {
-            var found = count == 1 && *(nuint*)value == pid;
-            XFree(value);
-            if (found) return window;
-        }
-        nuint root, parent;
-        nuint* children;
-        uint n;
-        if (XQueryTree(display, window, &root, &parent, &children, &n) == 0) return 0;
-        nuint match = 0;
-        for (var i = 0; i < n && match == 0; i++) match = Find(display, children[i], pidAtom, pid);
-        if (children != null) XFree(children);
-        return match;
-    }
-
     [DllImport("libX11.so.6")] private static extern IntPtr XOpenDisplay(IntPtr name);
     [DllImport("libX11.so.6")] private static extern int XCloseDisplay(IntPtr display);
-    [DllImport("libX11.so.6")] private static extern nuint XDefaultRootWindow(IntPtr display);
-    [DllImport("libX11.so.6")] private static extern nuint XInternAtom(IntPtr display, string name, bool onlyIfExists);
-    [DllImport("libX11.so.6")]
-    private static extern int XGetWindowProperty(IntPtr display, nuint window, nuint property, nint offset, nint length, bool delete,
-        nuint type, nuint* actualType, int* actualFormat, nuint* items, nuint* bytesAfter, byte** value);
-    [DllImport("libX11.so.6")] private static extern int XQueryTree(IntPtr display, nuint window, nuint* root, nuint* parent, nuint** children, uint* count);
     [DllImport("libX11.so.6")] private static extern int XGetWindowAttributes(IntPtr display, nuint window, byte* attributes);
     [DllImport("libX11.so.6")] private static extern byte* XGetImage(IntPtr display, nuint drawable, int x, int y, uint width, uint height, nuint planes, int format);
-    [DllImport("libX11.so.6")] private static extern int XFree(void* data);
 }

@@ -44,8 +44,7 @@ internal sealed unsafe class X11WindowImages : IDisposable
             if (display == IntPtr.Zero) return null;
             int major, minor, pixmaps;
             if (!XShmQueryVersion(display, &major, &minor, &pixmaps)) return Fail(display);
-            var pid = XInternAtom(display, "_NET_WM_PID", true);
-            var window = pid == 0 ? 0 : FindWindow(display, XDefaultRootWindow(display), pid, (nuint)Environment.ProcessId);
+            var window = ThisProcessWindow(display);
             if (window == 0) return Fail(display);
             var attributes = stackalloc byte[256];
             if (XGetWindowAttributes(display, window, attributes) == 0) return Fail(display);
@@ -66,6 +65,14 @@ internal sealed unsafe class X11WindowImages : IDisposable
     {
         XCloseDisplay(display);
         return null;
+    }
+
+    /// <summary>The window on <paramref name="display"/> that this process's window library made (it names the
+    /// process on it), or 0.</summary>
+    internal static nuint ThisProcessWindow(IntPtr display)
+    {
+        var pid = XInternAtom(display, "_NET_WM_PID", true);
+        return pid == 0 ? 0 : FindWindow(display, XDefaultRootWindow(display), pid, (nuint)Environment.ProcessId);
     }
 
     private static nuint FindWindow(IntPtr display, nuint window, nuint pidAtom, nuint pid)
