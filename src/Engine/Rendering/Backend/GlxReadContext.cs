@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using static MiniGolf.Engine.GlFramebuffers;
 
 namespace MiniGolf.Engine;
 
@@ -11,13 +12,8 @@ internal sealed unsafe class GlxReadContext : IDisposable
 {
     private const int FbConfigId = 0x8013, PbufferWidth = 0x8041, PbufferHeight = 0x8040;
     private const int ContextMajor = 0x2091, ContextMinor = 0x2092, ContextProfileMask = 0x9126, CoreProfileBit = 1;
-    private const uint Framebuffer = 0x8D40, ReadFramebuffer = 0x8CA8, Renderbuffer = 0x8D41, ColorAttachment0 = 0x8CE0;
     private const uint Bgra = 0x80E1, UnsignedByte = 0x1401, PackInvertMesa = 0x8758, MajorVersion = 0x821B, MinorVersion = 0x821C;
 
-    private static readonly delegate* unmanaged<int, uint*, void> GenFramebuffers = (delegate* unmanaged<int, uint*, void>)GlFunctions.Find("glGenFramebuffers");
-    private static readonly delegate* unmanaged<int, uint*, void> DeleteFramebuffers = (delegate* unmanaged<int, uint*, void>)GlFunctions.Find("glDeleteFramebuffers");
-    private static readonly delegate* unmanaged<uint, uint, void> BindFramebuffer = (delegate* unmanaged<uint, uint, void>)GlFunctions.Find("glBindFramebuffer");
-    private static readonly delegate* unmanaged<uint, uint, uint, uint, void> FramebufferRenderbuffer = (delegate* unmanaged<uint, uint, uint, uint, void>)GlFunctions.Find("glFramebufferRenderbuffer");
     private static readonly delegate* unmanaged<uint, int, void> PixelStorei = (delegate* unmanaged<uint, int, void>)GlFunctions.Find("glPixelStorei");
     private static readonly delegate* unmanaged<int, int, int, int, uint, uint, void*, void> ReadPixels = (delegate* unmanaged<int, int, int, int, uint, uint, void*, void>)GlFunctions.Find("glReadPixels");
     private static readonly delegate* unmanaged<uint, int*, void> GetIntegerv = (delegate* unmanaged<uint, int*, void>)GlFunctions.Find("glGetIntegerv");
@@ -35,8 +31,7 @@ internal sealed unsafe class GlxReadContext : IDisposable
     /// sharing the objects of the context current now; null where that cannot be done.</summary>
     public static GlxReadContext? TryCreate(IntPtr display, int targets)
     {
-        if (GenFramebuffers == null || DeleteFramebuffers == null || BindFramebuffer == null || FramebufferRenderbuffer == null
-            || PixelStorei == null || ReadPixels == null || GetIntegerv == null || CreateContextAttribs == null)
+        if (!GlFramebuffers.Available || PixelStorei == null || ReadPixels == null || GetIntegerv == null || CreateContextAttribs == null)
             return null;
         try
         {

@@ -1,4 +1,5 @@
 using RL = Raylib_cs;
+using static MiniGolf.Engine.GlFramebuffers;
 
 namespace MiniGolf.Engine;
 
@@ -9,16 +10,10 @@ internal sealed unsafe class MultisampleTarget : IDisposable
 {
     public const int Samples = 4;
 
-    private const uint Framebuffer = 0x8D40, ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Renderbuffer = 0x8D41;
-    private const uint ColorAttachment0 = 0x8CE0, DepthAttachment = 0x8D00, Rgba8 = 0x8058, Depth24 = 0x81A6;
+    private const uint DepthAttachment = 0x8D00, Rgba8 = 0x8058, Depth24 = 0x81A6;
     private const uint ColorBufferBit = 0x4000, Nearest = 0x2600;
 
-    private readonly delegate* unmanaged<int, uint*, void> _genRenderbuffers;
-    private readonly delegate* unmanaged<int, uint*, void> _deleteRenderbuffers;
-    private readonly delegate* unmanaged<uint, uint, void> _bindRenderbuffer;
     private readonly delegate* unmanaged<uint, int, uint, int, int, void> _renderbufferStorageMultisample;
-    private readonly delegate* unmanaged<uint, uint, uint, uint, void> _framebufferRenderbuffer;
-    private readonly delegate* unmanaged<uint, uint, void> _bindFramebuffer;
     private readonly delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void> _blitFramebuffer;
 
     private uint _fbo, _color, _depth;
@@ -27,16 +22,9 @@ internal sealed unsafe class MultisampleTarget : IDisposable
 
     public MultisampleTarget()
     {
-        _genRenderbuffers = (delegate* unmanaged<int, uint*, void>)GlFunctions.Find("glGenRenderbuffers");
-        _deleteRenderbuffers = (delegate* unmanaged<int, uint*, void>)GlFunctions.Find("glDeleteRenderbuffers");
-        _bindRenderbuffer = (delegate* unmanaged<uint, uint, void>)GlFunctions.Find("glBindRenderbuffer");
         _renderbufferStorageMultisample = (delegate* unmanaged<uint, int, uint, int, int, void>)GlFunctions.Find("glRenderbufferStorageMultisample");
-        _framebufferRenderbuffer = (delegate* unmanaged<uint, uint, uint, uint, void>)GlFunctions.Find("glFramebufferRenderbuffer");
-        _bindFramebuffer = (delegate* unmanaged<uint, uint, void>)GlFunctions.Find("glBindFramebuffer");
         _blitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void>)GlFunctions.Find("glBlitFramebuffer");
-        _failed = _genRenderbuffers == null || _deleteRenderbuffers == null || _bindRenderbuffer == null
-                  || _renderbufferStorageMultisample == null || _framebufferRenderbuffer == null || _bindFramebuffer == null
-                  || _blitFramebuffer == null;
+        _failed = !GlFramebuffers.Available || _renderbufferStorageMultisample == null || _blitFramebuffer == null;
         if (_failed) Log.Warning("Multisampling is not available here (no framebuffer functions); drawing without it");
     }
 
@@ -68,10 +56,10 @@ internal sealed unsafe class MultisampleTarget : IDisposable
     public void Resolve(uint frame)
     {
         RL.Rlgl.DrawRenderBatchActive();
-        _bindFramebuffer(ReadFramebuffer, _fbo);
-        _bindFramebuffer(DrawFramebuffer, frame);
+        BindFramebuffer(ReadFramebuffer, _fbo);
+        BindFramebuffer(DrawFramebuffer, frame);
         _blitFramebuffer(0, 0, _width, _height, 0, 0, _width, _height, ColorBufferBit, Nearest);
-        _bindFramebuffer(Framebuffer, frame);
+        BindFramebuffer(Framebuffer, frame);
     }
 
     private bool Make(int width, int height)
@@ -79,18 +67,18 @@ internal sealed unsafe class MultisampleTarget : IDisposable
         _fbo = RL.Rlgl.LoadFramebuffer();
         if (_fbo == 0) return false;
         uint color, depth;
-        _genRenderbuffers(1, &color);
-        _genRenderbuffers(1, &depth);
+        GenRenderbuffers(1, &color);
+        GenRenderbuffers(1, &depth);
         (_color, _depth, _width, _height) = (color, depth, width, height);
-        _bindRenderbuffer(Renderbuffer, color);
+        BindRenderbuffer(Renderbuffer, color);
         _renderbufferStorageMultisample(Renderbuffer, Samples, Rgba8, width, height);
-        _bindRenderbuffer(Renderbuffer, depth);
+        BindRenderbuffer(Renderbuffer, depth);
         _renderbufferStorageMultisample(Renderbuffer, Samples, Depth24, width, height);
-        _bindRenderbuffer(Renderbuffer, 0);
-        _bindFramebuffer(Framebuffer, _fbo);
-        _framebufferRenderbuffer(Framebuffer, ColorAttachment0, Renderbuffer, color);
-        _framebufferRenderbuffer(Framebuffer, DepthAttachment, Renderbuffer, depth);
-        _bindFramebuffer(Framebuffer, 0);
+        BindRenderbuffer(Renderbuffer, 0);
+        BindFramebuffer(Framebuffer, _fbo);
+        FramebufferRenderbuffer(Framebuffer, ColorAttachment0, Renderbuffer, color);
+        FramebufferRenderbuffer(Framebuffer, DepthAttachment, Renderbuffer, depth);
+        BindFramebuffer(Framebuffer, 0);
         return RL.Rlgl.FramebufferComplete(_fbo);
     }
 
@@ -99,8 +87,8 @@ internal sealed unsafe class MultisampleTarget : IDisposable
         if (_color != 0 || _depth != 0)
         {
             uint color = _color, depth = _depth;
-            _deleteRenderbuffers(1, &color);
-            _deleteRenderbuffers(1, &depth);
+            DeleteRenderbuffers(1, &color);
+            DeleteRenderbuffers(1, &depth);
         }
         if (_fbo != 0) RL.Rlgl.UnloadFramebuffer(_fbo);
         (_fbo, _color, _depth) = (0, 0, 0);

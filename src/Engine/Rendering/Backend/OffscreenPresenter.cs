@@ -1,4 +1,5 @@
 using RL = Raylib_cs;
+using static MiniGolf.Engine.GlFramebuffers;
 
 namespace MiniGolf.Engine;
 
@@ -12,22 +13,13 @@ namespace MiniGolf.Engine;
 /// would cost), frames go through the window's own buffer swap.</summary>
 internal sealed unsafe class OffscreenPresenter : IDisposable
 {
-    private const uint Framebuffer = 0x8D40, Renderbuffer = 0x8D41;
     private const uint FramebufferComplete = 0x8CD5;
-    private const uint ColorAttachment0 = 0x8CE0, DepthStencilAttachment = 0x821A, Rgba8 = 0x8058, Depth24Stencil8 = 0x88F0;
+    private const uint DepthStencilAttachment = 0x821A, Rgba8 = 0x8058, Depth24Stencil8 = 0x88F0;
     private const uint SyncGpuCommandsComplete = 0x9117, SyncFlushCommandsBit = 1, WaitFailed = 0x911D, TimeoutExpired = 0x911B;
     private const uint RendererName = 0x1F01, Extensions = 0x1F03, NumExtensions = 0x821D;
     private const ulong FenceTimeoutNs = 1_000_000_000;
 
-    private static readonly delegate* unmanaged<int, uint*, void> GenRenderbuffers = (delegate* unmanaged<int, uint*, void>)GlFunctions.Find("glGenRenderbuffers");
-    private static readonly delegate* unmanaged<int, uint*, void> DeleteRenderbuffers = (delegate* unmanaged<int, uint*, void>)GlFunctions.Find("glDeleteRenderbuffers");
-    private static readonly delegate* unmanaged<uint, uint, void> BindRenderbuffer = (delegate* unmanaged<uint, uint, void>)GlFunctions.Find("glBindRenderbuffer");
     private static readonly delegate* unmanaged<uint, uint, int, int, void> RenderbufferStorage = (delegate* unmanaged<uint, uint, int, int, void>)GlFunctions.Find("glRenderbufferStorage");
-    private static readonly delegate* unmanaged<uint, uint, uint, uint, void> FramebufferRenderbuffer = (delegate* unmanaged<uint, uint, uint, uint, void>)GlFunctions.Find("glFramebufferRenderbuffer");
-    private static readonly delegate* unmanaged<int, uint*, void> GenFramebuffers = (delegate* unmanaged<int, uint*, void>)GlFunctions.Find("glGenFramebuffers");
-    private static readonly delegate* unmanaged<int, uint*, void> DeleteFramebuffers = (delegate* unmanaged<int, uint*, void>)GlFunctions.Find("glDeleteFramebuffers");
-    private static readonly delegate* unmanaged<uint, uint> CheckFramebufferStatus = (delegate* unmanaged<uint, uint>)GlFunctions.Find("glCheckFramebufferStatus");
-    private static readonly delegate* unmanaged<uint, uint, void> BindFramebuffer = (delegate* unmanaged<uint, uint, void>)GlFunctions.Find("glBindFramebuffer");
     private static readonly delegate* unmanaged<uint, uint, nint> FenceSync = (delegate* unmanaged<uint, uint, nint>)GlFunctions.Find("glFenceSync");
     private static readonly delegate* unmanaged<nint, uint, ulong, uint> ClientWaitSync = (delegate* unmanaged<nint, uint, ulong, uint>)GlFunctions.Find("glClientWaitSync");
     private static readonly delegate* unmanaged<nint, void> DeleteSync = (delegate* unmanaged<nint, void>)GlFunctions.Find("glDeleteSync");
@@ -52,9 +44,7 @@ internal sealed unsafe class OffscreenPresenter : IDisposable
 
     public static OffscreenPresenter? TryCreate()
     {
-        if (GenRenderbuffers == null || DeleteRenderbuffers == null || BindRenderbuffer == null || RenderbufferStorage == null
-            || FramebufferRenderbuffer == null || GenFramebuffers == null || DeleteFramebuffers == null
-            || CheckFramebufferStatus == null || BindFramebuffer == null || FenceSync == null || ClientWaitSync == null
+        if (!GlFramebuffers.Available || RenderbufferStorage == null || FenceSync == null || ClientWaitSync == null
             || DeleteSync == null || GetIntegerv == null || GetStringi == null
             || Finish == null || GetString == null || !SoftwareRenderer() || !HasExtension("GL_MESA_pack_invert"))
             return null;
