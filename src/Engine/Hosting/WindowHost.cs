@@ -36,6 +36,7 @@ public sealed class WindowHost : IDisposable
             RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
             var title = string.IsNullOrWhiteSpace(Settings.title) ? options.Title : Settings.title;
             RL.Raylib.SetConfigFlags(flags);
+            NativeHeap.KeepLargeBlocksApart();
             RL.Raylib.InitWindow(Settings.width, Settings.height, title);
             if (!RL.Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
             RL.Raylib.SetExitKey(RL.KeyboardKey.Null);
